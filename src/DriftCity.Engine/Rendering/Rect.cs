@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace DriftCity.Engine.Rendering;
+
+/// <summary>An axis-aligned rectangle; in UI space (0, 0) is the bottom left and y grows upwards.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public Vector2 size => new(width, height);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+}
