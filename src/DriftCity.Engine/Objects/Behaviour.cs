@@ -42,18 +42,32 @@ public abstract class Behaviour : Component
         typeof(Behaviour).GetField(nameof(coroutines), BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(this, new List<Coroutine>());
     }
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnGui() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollision(Collision collision) { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnGui() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollision(Collision collision) { }
+
+    // The engine calls the callbacks through these, so game code overrides them as plain protected methods.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnGui() => OnGui();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnCollision(Collision collision) => OnCollision(collision);
 
     /// <summary>Runs <paramref name="routine"/> until its first wait now, then on later frames. Ends when this object is deactivated or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameRuntime.Current.Coroutines.Start(this, routine);

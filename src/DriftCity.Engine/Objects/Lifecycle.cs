@@ -51,7 +51,7 @@ public sealed class Lifecycle
         if (objectLiveActive && !b.awoken)
         {
             b.awoken = true;
-            Call(b, static x => x.Awake(), "Awake");
+            Call(b, static x => x.CallAwake(), "Awake");
             if (b.IsDestroyed || !b.gameObject.activeInHierarchy || b.gameObject.destroyQueued && !b.gameObject.activeInHierarchy) return;
         }
         bool want = objectLiveActive && b.enabled && !b.IsDestroyed;
@@ -59,7 +59,7 @@ public sealed class Lifecycle
         {
             b.running = true;
             Register(b);
-            Call(b, static x => x.OnEnable(), "OnEnable");
+            Call(b, static x => x.CallOnEnable(), "OnEnable");
             if (!b.started && !b.startQueued && b.running) { b.startQueued = true; _pendingStart.Add(b); }
         }
         else if (!want && b.running)
@@ -67,7 +67,7 @@ public sealed class Lifecycle
             b.running = false;
             Unregister(b);
             if (!b.gameObject.activeInHierarchy || b.IsDestroyed || !b.gameObject.IsLive) _rt.Coroutines.StopAll(b);
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.CallOnDisable(), "OnDisable");
         }
     }
 
@@ -102,17 +102,17 @@ public sealed class Lifecycle
                 b.startQueued = false;
                 if (b.started || !b.running) continue;
                 b.started = true;
-                Call(b, static x => x.Start(), "Start");
+                Call(b, static x => x.CallStart(), "Start");
             }
         }
     }
 
     internal bool HasStarted(Behaviour b) => b.started;
 
-    internal void RunFixedUpdate() { foreach (var b in fixedUpdates.Snapshot()) if (b.running) Call(b, static x => x.FixedUpdate(), "FixedUpdate"); }
-    internal void RunUpdate() { foreach (var b in updates.Snapshot()) if (b.running && b.started) Call(b, static x => x.Update(), "Update"); }
-    internal void RunLateUpdate() { foreach (var b in lateUpdates.Snapshot()) if (b.running && b.started) Call(b, static x => x.LateUpdate(), "LateUpdate"); }
-    internal void RunOnGui() { foreach (var b in guis.Snapshot()) if (b.running && b.started) Call(b, static x => x.OnGui(), "OnGui"); }
+    internal void RunFixedUpdate() { foreach (var b in fixedUpdates.Snapshot()) if (b.running) Call(b, static x => x.CallFixedUpdate(), "FixedUpdate"); }
+    internal void RunUpdate() { foreach (var b in updates.Snapshot()) if (b.running && b.started) Call(b, static x => x.CallUpdate(), "Update"); }
+    internal void RunLateUpdate() { foreach (var b in lateUpdates.Snapshot()) if (b.running && b.started) Call(b, static x => x.CallLateUpdate(), "LateUpdate"); }
+    internal void RunOnGui() { foreach (var b in guis.Snapshot()) if (b.running && b.started) Call(b, static x => x.CallOnGui(), "OnGui"); }
 
     /// <summary>Runs one callback; an exception is logged and the frame goes on (or rethrown in tests).</summary>
     internal void Call(Behaviour b, Action<Behaviour> callback, string what)
@@ -187,9 +187,9 @@ public sealed class Lifecycle
             {
                 b.running = false;
                 Unregister(b);
-                Call(b, static x => x.OnDisable(), "OnDisable");
+                Call(b, static x => x.CallOnDisable(), "OnDisable");
             }
-            if (b.awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.awoken) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
         }
     }
 
