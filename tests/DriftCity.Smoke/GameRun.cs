@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace DriftCity.Smoke;
+
+/// <summary>One run of the real game executable in a window on a virtual display, with a script.</summary>
+public sealed class GameRun : IDisposable
+{
+    public string Root { get; }
+    public string ShotDir => Path.Combine(Root, "shots");
+    public string DataDir => Path.Combine(Root, "data");
+    public string Output { get; private set; } = "";
+    public int ExitCode { get; private set; }
+
+    public GameRun(string name)
+    {
+        Root = Path.Combine(ArtifactsRoot, name);
+        if (Directory.Exists(Root)) Directory.Delete(Root, true);
+        Directory.CreateDirectory(Root);
+    }
+
+    /// <summary>Screenshots are kept under the test output so a person can look at them after a run.</summary>
+    public static string ArtifactsRoot => Path.Combine(AppContext.BaseDirectory, "smoke-output");
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "DriftCity.dll");
+
+    public void Run(VirtualDisplay display, string[] scriptLines, float exitAfter, params string[] extraArgs)
+    {
+        var script = Path.Combine(Root, "script.txt");
+        File.WriteAllLines(script, scriptLines);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { GameDll, "--data-dir", DataDir, "--screenshot-dir", ShotDir, "--script", script,
+                     "--exit-after", exitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(extraArgs))
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(exitAfter + 60)))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"The game did not leave by itself after {exitAfter} s");
+        }
+        Output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
+        File.WriteAllText(Path.Combine(Root, "log.txt"), Output);
+        ExitCode = p.ExitCode;
+    }
+
+    public string Shot(string name) => Path.Combine(ShotDir, name + ".png");
+
+    public void Dispose() { }
+}
