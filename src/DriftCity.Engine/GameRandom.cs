@@ -1,0 +1,22 @@
+namespace DriftCity.Engine;
+
+/// <summary>
+/// The game's one source of randomness. Tests seed it so draws repeat; the game leaves it seeded
+/// from the system's entropy.
+/// </summary>
+public static class GameRandom
+{
+#pragma warning disable RS0030 // the one sanctioned construction of a random source
+    private static Random _random = new();
+#pragma warning restore RS0030
+
+    public static void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>A uniform integer in [minInclusive, maxExclusive).</summary>
+    public static int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
+
+    /// <summary>A uniform float in [minInclusive, maxInclusive].</summary>
+    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (float)_random.NextDouble() * (maxInclusive - minInclusive);
+
+    public static float value => (float)_random.NextDouble();
+}
