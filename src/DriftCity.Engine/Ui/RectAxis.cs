@@ -1,0 +1,4 @@
+namespace DriftCity.Engine.Ui;
+
+/// <summary>One axis of a UI rectangle.</summary>
+public enum RectAxis { Horizontal, Vertical }

@@ -1,0 +1,4 @@
+namespace DriftCity.Engine.Ui;
+
+/// <summary>How a selectable looks now.</summary>
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
