@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives BeginDrag from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>A pressed pointer moved past the drag threshold; this object receives the drag.</summary>
 public interface IBeginDragHandler
 {
     void OnBeginDrag(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives Drag from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>The dragging pointer moved (called each frame it moves).</summary>
 public interface IDragHandler
 {
     void OnDrag(PointerEventData eventData);

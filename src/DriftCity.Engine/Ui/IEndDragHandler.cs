@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives EndDrag from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>The dragging pointer was lifted.</summary>
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEventData eventData);

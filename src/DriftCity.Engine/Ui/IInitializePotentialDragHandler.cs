@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives InitializePotentialDrag from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>A press may become a drag of this object; clear useDragThreshold to drag at once (sliders).</summary>
 public interface IInitializePotentialDragHandler
 {
     void OnInitializePotentialDrag(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives PointerClick from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>A pointer went down and came up on this same object.</summary>
 public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives PointerDown from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>A pointer went down on this object or a child (the nearest handler above the hit gets it).</summary>
 public interface IPointerDownHandler
 {
     void OnPointerDown(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives PointerEnter from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>A pointer moved over this object or a child.</summary>
 public interface IPointerEnterHandler
 {
     void OnPointerEnter(PointerEventData eventData);

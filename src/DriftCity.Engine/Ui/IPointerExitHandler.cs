@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives PointerExit from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>A pointer left this object and its children.</summary>
 public interface IPointerExitHandler
 {
     void OnPointerExit(PointerEventData eventData);

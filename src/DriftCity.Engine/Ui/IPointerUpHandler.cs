@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives PointerUp from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>The pointer that went down here was lifted (wherever it is now), or its press was taken over by a drag.</summary>
 public interface IPointerUpHandler
 {
     void OnPointerUp(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace DriftCity.Engine.Ui;
 
-/// <summary>Receives Scroll from the UI's pointer dispatch (nearest handler above the hit object).</summary>
+/// <summary>The mouse wheel turned over this object or a child.</summary>
 public interface IScrollHandler
 {
     void OnScroll(PointerEventData eventData);
