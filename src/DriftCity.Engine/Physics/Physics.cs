@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace DriftCity.Engine.Physics;
+
+/// <summary>
+/// Queries and settings of the current runtime's physics world, in the terms the game's rules use.
+/// Code inside <c>DriftCity.Engine.*</c> namespaces sees the namespace under this name first; it can
+/// call the same methods on <see cref="PhysicsWorld"/> instead.
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = ~0;
+
+    public static PhysicsWorld World => PhysicsWorld.Of(GameRuntime.Current);
+
+    public static Vector3 gravity { get => World.Gravity; set => World.Gravity = value; }
+
+    /// <summary>The nearest non-trigger collider along a ray within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null) =>
+        World.Raycast(origin, direction, maxDistance, out hit, AllLayers, null, false, filter);
+
+    /// <summary>As above, limited to the layers in <paramref name="layerMask"/> and skipping <paramref name="ignoreBody"/>'s colliders.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask,
+        Rigidbody? ignoreBody = null, bool hitTriggers = false, Func<Collider, bool>? filter = null) =>
+        World.Raycast(origin, direction, maxDistance, out hit, layerMask, ignoreBody, hitTriggers, filter);
+
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => World.IgnoreCollision(a, b, ignore);
+    public static bool GetIgnoreCollision(Collider a, Collider b) => World.GetIgnoreCollision(a, b);
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+}
