@@ -1,0 +1,15 @@
+namespace DriftCity.Core;
+
+/// <summary>Where the game's shipped content files are: the content folder beside the executable.</summary>
+public static class ContentPaths
+{
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The full path of a content file; a missing one is an error that names it.</summary>
+    public static string File(string relative)
+    {
+        var path = Path.Combine(Root, relative);
+        if (!System.IO.File.Exists(path)) throw new FileNotFoundException($"Content file missing: {path}", path);
+        return path;
+    }
+}
