@@ -1,0 +1,17 @@
+namespace DriftCity.Engine.Rendering;
+
+/// <summary>The property names the shaders read.</summary>
+public static class ShaderProperty
+{
+    /// <summary>Colour multiplied into the texture and vertex colour.</summary>
+    public const string Color = "_Color";
+    public const string MainTex = "_MainTex";
+    /// <summary>Tiling (x, y) and offset (z, w) of the main texture's uvs; (1, 1, 0, 0) leaves them alone.</summary>
+    public const string CausticsST = "_Caustics_ST";
+    /// <summary>Opacity of the Transparent shader, multiplied into alpha: 1 opaque, 0 invisible.</summary>
+    public const string Transprnt = "_Transprnt";
+    /// <summary>Added light, unaffected by the sun and fog-free at full strength (windows, lamps).</summary>
+    public const string EmissionColor = "_EmissionColor";
+    /// <summary>Strength of the sun's highlight in [0, 1] (car paint); 0 is matte.</summary>
+    public const string Glossiness = "_Glossiness";
+}

@@ -1,0 +1,466 @@
+using System.Numerics;
+using DriftCity.Engine;
+using DriftCity.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = DriftCity.Engine.Rendering.Color;
+using EngineMesh = DriftCity.Engine.Rendering.Mesh;
+using EngineShader = DriftCity.Engine.Rendering.Shader;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Material = DriftCity.Engine.Rendering.Material;
+using RlShader = Raylib_cs.Shader;
+using EngineTexture = DriftCity.Engine.Rendering.Texture2D;
+
+namespace DriftCity.Platform;
+
+/// <summary>
+/// Draws the rendering model with Raylib: every enabled mesh renderer of the live scenes for each
+/// camera (render-target cameras first), a sky gradient behind, opaque slots then transparent ones
+/// back to front, ground decals and particles. Per-slot overrides become shader uniforms. See
+/// <see cref="MatrixConvert"/> for how the engine's left-handed space is mirrored into OpenGL's.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private sealed class Program
+    {
+        public RlShader shader;
+        public int st, sunDir, sunColor, ambSky, ambGround, camPos, fog, gloss, color, emission, opacity, fogColor;
+
+        public Program(RlShader s)
+        {
+            shader = s;
+            int L(string n) => Raylib.GetShaderLocation(s, n);
+            st = L("u_st"); sunDir = L("u_sunDir"); sunColor = L("u_sunColor"); ambSky = L("u_ambSky"); ambGround = L("u_ambGround");
+            camPos = L("u_camPos"); fog = L("u_fog"); gloss = L("u_gloss"); color = L("u_color"); emission = L("u_emission");
+            opacity = L("u_opacity"); fogColor = L("u_fogColor");
+        }
+    }
+
+    private sealed class TargetHandle { public RenderTexture2D rt; }
+
+    private const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
+
+    private readonly Program _lit, _unlit, _transparent;
+    private RlMaterial _material;
+    private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> _meshes = new();
+    private readonly List<RenderTexture> _targets = new();
+    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _transparentQueue = new();
+    private readonly List<Camera> _screenCameras = new();
+    private readonly EngineTexture _softSpot;
+    private int _frame;
+
+    internal TextureCache Textures { get; }
+
+    /// <summary>Loads the shaders from <paramref name="assetRoot"/>/shaders; needs an open window.</summary>
+    public RaylibRenderer(string assetRoot)
+    {
+        string litVs = PlatformAssets.Require(assetRoot, "shaders/lit.vs"), litFs = PlatformAssets.Require(assetRoot, "shaders/lit.fs");
+        string unlitVs = PlatformAssets.Require(assetRoot, "shaders/unlit.vs"), unlitFs = PlatformAssets.Require(assetRoot, "shaders/unlit.fs");
+        string transFs = PlatformAssets.Require(assetRoot, "shaders/transparent.fs");
+        _lit = new Program(Load(litVs, litFs));
+        _unlit = new Program(Load(unlitVs, unlitFs));
+        _transparent = new Program(Load(litVs, transFs));
+        _material = Raylib.LoadMaterialDefault();
+        Textures = new TextureCache();
+        _softSpot = SoftSpot(64);
+    }
+
+    private static RlShader Load(string vs, string fs)
+    {
+        var s = Raylib.LoadShader(vs, fs);
+        // Raylib falls back to its default shader when compiling fails; that would draw unlit, unfogged pictures silently.
+        if (!Raylib.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"Shader did not compile: {vs} + {fs} (see the GL log above)");
+        return s;
+    }
+
+    /// <summary>A white disc fading to its edge, for decals and particles.</summary>
+    private static EngineTexture SoftSpot(int size)
+    {
+        var t = new EngineTexture(size, size, "soft spot") { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new EngineColor(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    public int DrawCallsLastFrame { get; private set; }
+
+    // ---- IRenderBackend ----
+
+    public void RenderScene(RenderPipeline pipeline)
+    {
+        _frame++;
+        DrawCallsLastFrame = 0;
+        if (_frame % 600 == 0) Purge();
+        foreach (var cam in pipeline.Cameras)
+        {
+            var target = cam.targetTexture;
+            if (target == null || target.released) continue;
+            var handle = EnsureTarget(target);
+            Raylib.BeginTextureMode(handle.rt);
+            RenderCamera(pipeline, cam, target.width, target.height);
+            Raylib.EndTextureMode();
+            target.renderedFrames++;
+        }
+        var screens = pipeline.ScreenCameras(_screenCameras);
+        if (screens.Count == 0) Raylib.ClearBackground(ToRl(EngineColor.FromHex("#0B1020")));
+        foreach (var cam in screens) RenderCamera(pipeline, cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void BeginUi()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // UI triangles come in either winding once y is flipped; draw them all.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void EndUi() => Rlgl.DrawRenderBatchActive();
+
+    public void EndFrame(RenderPipeline pipeline)
+    {
+        var requests = GameRuntime.CurrentOrNull is { } rt ? ScreenshotRequests.Of(rt).TakePending() : Array.Empty<ScreenshotRequest>();
+        if (requests.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var r in requests)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(r.path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    if (Raylib.ExportImage(image, r.path)) r.MarkDone();
+                    else r.MarkDone($"Could not write {r.path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    r.MarkDone($"Could not write {r.path}: {e.Message}");
+                }
+                if (r.error != null) Log.Warning($"Screenshot failed: {r.error}");
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public EngineTexture ReadPixels(RenderTexture target)
+    {
+        var result = new EngineTexture(target.width, target.height, target.name);
+        if (target.NativeHandle is not TargetHandle h || target.renderedFrames == 0) return result;
+        var img = Raylib.LoadImageFromTexture(h.rt.Texture);
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            // OpenGL hands rows bottom first, which is the engine's order.
+            new ReadOnlySpan<byte>(img.Data, target.width * target.height * 4).CopyTo(result.Pixels);
+        }
+        finally { Raylib.UnloadImage(img); }
+        result.Apply();
+        return result;
+    }
+
+    public void Release(RenderTexture target)
+    {
+        if (target.NativeHandle is TargetHandle h) Raylib.UnloadRenderTexture(h.rt);
+        target.NativeHandle = null;
+        Textures.UnmapTarget(target.texture);
+        _targets.Remove(target);
+    }
+
+    private TargetHandle EnsureTarget(RenderTexture target)
+    {
+        if (target.NativeHandle is TargetHandle h) return h;
+        h = new TargetHandle { rt = Raylib.LoadRenderTexture(target.width, target.height) };
+        Raylib.SetTextureFilter(h.rt.Texture, TextureFilter.Bilinear);
+        target.NativeHandle = h;
+        var captured = h;
+        Textures.MapTarget(target.texture, () => captured.rt.Texture);
+        _targets.Add(target);
+        return h;
+    }
+
+    // ---- one camera ----
+
+    private void RenderCamera(RenderPipeline pipeline, Camera cam, int targetW, int targetH)
+    {
+        var settings = pipeline.Settings;
+        var pr = cam.pixelRect;
+        int vx = (int)pr.x, vy = (int)pr.y, vw = Math.Max(1, (int)pr.width), vh = Math.Max(1, (int)pr.height);
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+
+        ClearAndSky(cam, settings, vx, vy, vw, vh, targetW, targetH);
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        var view = MatrixConvert.GlView(cam.worldToCameraMatrix);
+        var proj = MatrixConvert.GlProjection(cam.projectionMatrix);
+        Rlgl.SetMatrixProjection(MatrixConvert.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(MatrixConvert.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
+
+        var camPos = cam.transform.position;
+        SetFrameUniforms(_lit, pipeline, settings, camPos);
+        SetFrameUniforms(_unlit, pipeline, settings, camPos);
+        SetFrameUniforms(_transparent, pipeline, settings, camPos);
+
+        var cull = new Culler(cam);
+        _transparentQueue.Clear();
+        foreach (var r in pipeline.Renderers)
+        {
+            if (r.lodHidden || !cam.Draws(r.gameObject.layer)) continue;
+            var mesh = r.gameObject.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            var model = r.transform.localToWorldMatrix;
+            if (!cull.Visible(mesh.bounds.Transformed(model))) continue;
+            var gpu = Ensure(mesh);
+            if (gpu.failed) continue;
+            int slots = Math.Min(mesh.subMeshCount, r.materialCount);
+            for (int s = 0; s < slots; s++)
+            {
+                var mat = r.GetSharedMaterial(s);
+                if (mat == null) continue;
+                if (mat.shader.isTransparent)
+                {
+                    _transparentQueue.Add((Vector3.DistanceSquared(camPos, r.bounds.center), r, s, gpu));
+                    continue;
+                }
+                DrawSlot(r, s, mat, gpu, model);
+            }
+        }
+
+        if (_transparentQueue.Count > 0)
+        {
+            _transparentQueue.Sort((a, b) => b.dist.CompareTo(a.dist));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r, s, gpu) in _transparentQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawDecals(pipeline);
+        DrawParticles(pipeline, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(RL_CULL_FACE_BACK);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void ClearAndSky(Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh, int targetW, int targetH)
+    {
+        if (cam.clearFlags == CameraClearFlags.DepthOnly) return; // rlgl clears colour and depth together; nothing to do without both
+        var clear = cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : settings.skyBottomColor;
+        bool whole = vx == 0 && vy == 0 && vw == targetW && vh == targetH;
+        if (!whole) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
+        Rlgl.ClearColor(clear.R8, clear.G8, clear.B8, 255);
+        Rlgl.ClearScreenBuffers();
+        if (!whole) Rlgl.DisableScissorTest();
+        if (cam.clearFlags != CameraClearFlags.Sky || cam.orthographic) return;
+
+        // The horizon's height on screen from the camera's pitch; the gradient runs from it up to 55 degrees.
+        var f = cam.transform.forward;
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float Y(float elevation)
+        {
+            float a = elevation - pitch;
+            if (a >= MathF.PI / 2 - 0.01f) return 1e4f;
+            if (a <= -MathF.PI / 2 + 0.01f) return -1e4f;
+            return 0.5f + 0.5f * MathF.Tan(a) / tanHalf; // viewport fraction from the bottom
+        }
+        float yh = Y(0), yt = Y(55 * MathUtil.Deg2Rad);
+        // Flat drawing in the viewport: y grows downwards from its top.
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(MatrixConvert.ToRaylib(Matrix4x4.CreateOrthographicOffCenter(0, vw, vh, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        float top = vh * (1 - Math.Clamp(yt, -1f, 2f)), hor = vh * (1 - Math.Clamp(yh, -1f, 2f));
+        var topC = ToRl(settings.skyTopColor); var botC = ToRl(settings.skyBottomColor);
+        if (top > 0) Raylib.DrawRectangle(0, 0, vw, (int)MathF.Ceiling(top), topC);
+        if (hor > top) Raylib.DrawRectangleGradientV(0, (int)top, vw, (int)MathF.Ceiling(hor - top) + 1, topC, botC);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetFrameUniforms(Program p, RenderPipeline pipeline, RenderSettings s, Vector3 camPos)
+    {
+        var sun = pipeline.Sun;
+        var dir = sun != null ? Vector3.Normalize(sun.direction) : new Vector3(0, -1, 0);
+        var sc = sun != null ? sun.color * sun.intensity : EngineColor.black;
+        float amb = s.ambientIntensity;
+        SetVec3(p.shader, p.sunDir, dir);
+        SetVec3(p.shader, p.sunColor, new Vector3(sc.r, sc.g, sc.b));
+        SetVec3(p.shader, p.ambSky, new Vector3(s.ambientSkyColor.r, s.ambientSkyColor.g, s.ambientSkyColor.b) * amb);
+        SetVec3(p.shader, p.ambGround, new Vector3(s.ambientGroundColor.r, s.ambientGroundColor.g, s.ambientGroundColor.b) * amb);
+        SetVec3(p.shader, p.camPos, camPos);
+        float mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        SetVec4(p.shader, p.fog, new Vector4(mode, s.fogStartDistance, s.fogEndDistance, s.fogDensity));
+        SetVec3(p.shader, p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
+    }
+
+    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model)
+    {
+        if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
+        var p = mat.shader == EngineShader.Unlit ? _unlit : mat.shader.isTransparent ? _transparent : _lit;
+        var c = r.ResolveColor(slot, ShaderProperty.Color);
+        var e = r.ResolveColor(slot, ShaderProperty.EmissionColor);
+        SetVec4(p.shader, p.color, new Vector4(c.r, c.g, c.b, c.a));
+        SetVec3(p.shader, p.emission, new Vector3(e.r, e.g, e.b));
+        SetVec4(p.shader, p.st, r.ResolveVector(slot, ShaderProperty.CausticsST));
+        SetFloat(p.shader, p.opacity, mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f);
+        SetFloat(p.shader, p.gloss, r.ResolveFloat(slot, ShaderProperty.Glossiness));
+        _material.Shader = p.shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.ResolveTexture(slot, ShaderProperty.MainTex), forWorld: true);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        var m = MatrixConvert.ToRaylib(model);
+        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part, _material, m); DrawCallsLastFrame++; }
+    }
+
+    private GpuMesh Ensure(EngineMesh mesh)
+    {
+        if (mesh.NativeHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh();
+            mesh.NativeHandle = gpu;
+            _meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
+        }
+        if (gpu.version != mesh.Version) gpu.Upload(mesh);
+        return gpu;
+    }
+
+    private void DrawDecals(RenderPipeline pipeline)
+    {
+        if (pipeline.Decals.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in pipeline.Decals)
+        {
+            if (!d.TryGetQuad(out var a, out var b, out var c, out var e)) continue;
+            Raylib.BeginBlendMode(d.additive ? BlendMode.Additive : BlendMode.Alpha);
+            var tex = Textures.Get(d.texture ?? _softSpot, forWorld: true);
+            Quad(tex.Id, a, b, c, e, d.color);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(RenderPipeline pipeline, Camera cam)
+    {
+        if (pipeline.Emitters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var right = cam.transform.right; var up = cam.transform.up;
+        foreach (var em in pipeline.Emitters)
+        {
+            if (em.particleCount == 0) continue;
+            Raylib.BeginBlendMode(em.additive ? BlendMode.Additive : BlendMode.Alpha);
+            var tex = Textures.Get(em.texture ?? _softSpot, forWorld: true);
+            foreach (ref readonly var p in em.particles)
+            {
+                float rad = p.rotation * MathUtil.Deg2Rad, cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+                var ax = (right * cs + up * sn) * (p.size * 0.5f);
+                var ay = (up * cs - right * sn) * (p.size * 0.5f);
+                Quad(tex.Id, p.position - ax - ay, p.position + ax - ay, p.position + ax + ay, p.position - ax + ay, p.color);
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A textured quad through rlgl's batch, corners in engine world space (the view matrix mirrors them).</summary>
+    private static void Quad(uint texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, EngineColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Purge()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].owner.TryGetTarget(out _)) continue;
+            _meshes[i].gpu.Unload();
+            _meshes.RemoveAt(i);
+        }
+        Textures.Purge();
+    }
+
+    private static void SetVec3(RlShader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
+    private static void SetVec4(RlShader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4); }
+    private static void SetFloat(RlShader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float); }
+
+    internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in _meshes)
+        {
+            gpu.Unload();
+            if (owner.TryGetTarget(out var m) && m.NativeHandle == gpu) m.NativeHandle = null;
+        }
+        _meshes.Clear();
+        foreach (var t in _targets.ToArray()) { if (t.NativeHandle is TargetHandle h) Raylib.UnloadRenderTexture(h.rt); t.NativeHandle = null; }
+        _targets.Clear();
+        Textures.Dispose();
+        // The default material's shader is ours; unload the shaders ourselves and leave Raylib's default maps alone.
+        Raylib.UnloadShader(_lit.shader);
+        Raylib.UnloadShader(_unlit.shader);
+        Raylib.UnloadShader(_transparent.shader);
+    }
+
+    /// <summary>Sphere-against-frustum test in camera space: cheap, and conservative at the corners.</summary>
+    private readonly struct Culler
+    {
+        private readonly Matrix4x4 _toCam;
+        private readonly float _near, _far, _tx, _ty, _nx, _ny;
+        private readonly bool _ortho;
+        private readonly float _ow, _oh;
+
+        public Culler(Camera cam)
+        {
+            _toCam = cam.worldToCameraMatrix;
+            _near = cam.nearClipPlane; _far = cam.farClipPlane;
+            _ortho = cam.orthographic;
+            _ty = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+            _tx = _ty * cam.aspect;
+            _nx = 1f / MathF.Sqrt(1 + _tx * _tx); _ny = 1f / MathF.Sqrt(1 + _ty * _ty);
+            _oh = cam.orthographicSize; _ow = _oh * cam.aspect;
+        }
+
+        public bool Visible(Bounds b)
+        {
+            var c = Vector3.Transform(b.center, _toCam);
+            float r = b.extents.Length();
+            if (c.Z + r < _near || c.Z - r > _far) return false;
+            if (_ortho) return MathF.Abs(c.X) - r <= _ow && MathF.Abs(c.Y) - r <= _oh;
+            // Plane normals (±1, 0, -t) normalised: outside when the signed distance exceeds the radius.
+            if ((MathF.Abs(c.X) - _tx * c.Z) * _nx > r) return false;
+            if ((MathF.Abs(c.Y) - _ty * c.Z) * _ny > r) return false;
+            return true;
+        }
+    }
+}
