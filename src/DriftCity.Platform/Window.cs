@@ -17,7 +17,8 @@ public sealed class Window : IDisposable
     {
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        // Multisampling quadruples the fragment work, which software GL cannot afford at 60 frames a second.
+        if (msaa && !LikelySoftwareGl()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
@@ -26,6 +27,18 @@ public sealed class Window : IDisposable
         _open = true;
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(escapeQuits ? KeyboardKey.Escape : KeyboardKey.Null);
+    }
+
+    /// <summary>
+    /// Whether OpenGL will run on the CPU (Mesa's llvmpipe): asked for through LIBGL_ALWAYS_SOFTWARE,
+    /// or a Linux machine with no GPU render node. Checked before the window exists, when MSAA is chosen.
+    /// </summary>
+    public static bool LikelySoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     public int Width => Raylib.GetScreenWidth();
