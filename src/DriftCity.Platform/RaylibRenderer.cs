@@ -210,9 +210,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         var camPos = cam.transform.position;
-        SetFrameUniforms(_lit, pipeline, settings, camPos);
-        SetFrameUniforms(_unlit, pipeline, settings, camPos);
-        SetFrameUniforms(_transparent, pipeline, settings, camPos);
+        SetFrameUniforms(_lit, pipeline, settings, camPos, cam.allowFog);
+        SetFrameUniforms(_unlit, pipeline, settings, camPos, cam.allowFog);
+        SetFrameUniforms(_transparent, pipeline, settings, camPos, cam.allowFog);
 
         var cull = new Culler(cam);
         _transparentQueue.Clear();
@@ -292,7 +292,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void SetFrameUniforms(Program p, RenderPipeline pipeline, RenderSettings s, Vector3 camPos)
+    private void SetFrameUniforms(Program p, RenderPipeline pipeline, RenderSettings s, Vector3 camPos, bool fog)
     {
         var sun = pipeline.Sun;
         var dir = sun != null ? Vector3.Normalize(sun.direction) : new Vector3(0, -1, 0);
@@ -303,7 +303,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec3(p.shader, p.ambSky, new Vector3(s.ambientSkyColor.r, s.ambientSkyColor.g, s.ambientSkyColor.b) * amb);
         SetVec3(p.shader, p.ambGround, new Vector3(s.ambientGroundColor.r, s.ambientGroundColor.g, s.ambientGroundColor.b) * amb);
         SetVec3(p.shader, p.camPos, camPos);
-        float mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        float mode = !s.fog || !fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         SetVec4(p.shader, p.fog, new Vector4(mode, s.fogStartDistance, s.fogEndDistance, s.fogDensity));
         SetVec3(p.shader, p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
     }

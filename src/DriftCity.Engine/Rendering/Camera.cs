@@ -26,6 +26,8 @@ public sealed class Camera : Behaviour
     public int cullingMask = -1;
     public RenderTexture? targetTexture;
     /// <summary>Top-down views (the minimap) use an orthographic camera: <see cref="orthographicSize"/> is half the view's height in metres.</summary>
+    /// <summary>Whether the scene's fog applies to this view; a top-down minimap from high up turns it off.</summary>
+    public bool allowFog = true;
     public bool orthographic;
     public float orthographicSize = 50f;
 

@@ -8,6 +8,7 @@ namespace DriftCity.Engine.Rendering;
 /// <see cref="UiPainter"/>. Behaviours' OnGui runs next and may paint the overlay through the same
 /// painter; at the end of the frame the backend finishes it and takes the requested screenshots.
 /// Without a backend (headless) the UI passes still run, with a painter that draws nothing.
+/// The runtime's <see cref="UiSystem"/> is drawn by the first UI pass; nobody else calls its Draw.
 /// </summary>
 public sealed class RenderPipeline
 {
@@ -30,6 +31,8 @@ public sealed class RenderPipeline
         _rt = rt;
         rt.OnRenderPhase(RenderPhase);
         rt.OnEndOfFrame(EndOfFrame);
+        // The widget tree paints first of the UI passes; looked up each frame so it may come later.
+        AddUiPass(UiOrder, p => _rt.GetService<UiSystem>()?.Draw(p));
     }
 
     /// <summary>The runtime's pipeline, made (and hooked into the frame) on first use.</summary>
