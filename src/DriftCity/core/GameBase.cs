@@ -21,6 +21,7 @@ public sealed class GameBase : IDisposable
     {
         Runtime = runtime;
         Folders = folders;
+        if (runtime.GetService<GameFolders>() == null) runtime.AddService(folders);
         OpenLogFile();
         Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);
         runtime.AddService(Store);
@@ -62,7 +63,7 @@ public sealed class GameBase : IDisposable
 
     public void Dispose()
     {
-        Store.Flush();
+        if (GameRuntime.CurrentOrNull == Runtime) Store.Flush();
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
         if (_logListener != null) Log.RemoveListener(_logListener);
         _logFile?.Dispose();

@@ -1,0 +1,20 @@
+using DriftCity.Engine;
+using DriftCity.Engine.Audio;
+using DriftCity.Platform;
+
+namespace DriftCity.Core;
+
+/// <summary>The game's outer layer: the window, the renderer, sound and the scripted-run hooks.</summary>
+public static class GameShell
+{
+    public static int Run(GameRuntime runtime, ScriptedRun run, LaunchOptions options)
+    {
+        return PlatformHost.Run(runtime, new PlatformOptions
+        {
+            Headless = options.Headless,
+            FixedFrameTime = options.FixedFrameTime,
+            Started = rt => { if (!options.Headless) AudioSystem.Of(rt).Open(new RaylibAudio()); },
+            BeforeFrame = frame => { if (!run.BeforeFrame((float)frame.elapsedSeconds)) runtime.Quit(); },
+        });
+    }
+}
