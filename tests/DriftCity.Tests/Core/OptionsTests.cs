@@ -1,0 +1,93 @@
+using DriftCity.Core;
+using DriftCity.Engine.Storage;
+using static DriftCity.Core.GameOptions;
+
+namespace DriftCity.Tests.Core;
+
+public sealed class OptionsTests
+{
+    [Theory]
+    [InlineData(0, Control_Type.ARROW)]
+    [InlineData(1, Control_Type.ACCELEROMETER)]
+    [InlineData(2, Control_Type.STEERWEEL)]
+    [InlineData(7, Control_Type.STEERWEEL)]
+    [InlineData(-1, Control_Type.STEERWEEL)]
+    public void A_stored_control_number_maps_to_a_scheme_and_unknown_ones_to_the_wheel(int stored, Control_Type expected)
+    {
+        using var f = new CoreFixture();
+        PlayerPrefs.SetInt("CONTROL", stored);
+        Assert.Equal(expected, GameOptions.GetControlType);
+    }
+
+    [Fact]
+    public void Setting_an_unknown_control_scheme_leaves_the_stored_one()
+    {
+        using var f = new CoreFixture();
+        GameOptions.SetControlType(Control_Type.ACCELEROMETER);
+        GameOptions.SetControlType((Control_Type)3);
+        GameOptions.SetControlType((Control_Type)(-1));
+        Assert.Equal(1, PlayerPrefs.GetInt("CONTROL"));
+        Assert.Equal(Control_Type.ACCELEROMETER, GameOptions.GetControlType);
+    }
+
+    [Fact]
+    public void The_speed_unit_is_stored_before_its_listeners_hear_it()
+    {
+        using var f = new CoreFixture();
+        var heard = new List<(UnitSpeed_Type Told, UnitSpeed_Type Stored)>();
+        Action<UnitSpeed_Type> listener = t => heard.Add((t, GameOptions.GetUnitSpeedType()));
+        GameOptions.OnChangeUntilSpeed += listener;
+        try
+        {
+            GameOptions.SetUnitSpeedType(UnitSpeed_Type.MILES);
+            GameOptions.SetUnitSpeedType(UnitSpeed_Type.KILOMETERS);
+        }
+        finally { GameOptions.OnChangeUntilSpeed -= listener; }
+        Assert.Equal(new[] { (UnitSpeed_Type.MILES, UnitSpeed_Type.MILES), (UnitSpeed_Type.KILOMETERS, UnitSpeed_Type.KILOMETERS) }, heard);
+    }
+
+    [Fact]
+    public void The_two_volume_channels_are_kept_apart()
+    {
+        using var f = new CoreFixture();
+        Assert.Equal(0.25f, GameOptions.SetVolume(Audio_Type.MUSIC, 0.25f));
+        Assert.Equal(0.25f, GameOptions.GetVolume(Audio_Type.MUSIC));
+        Assert.Equal(1f, GameOptions.GetVolume(Audio_Type.SOUND));
+    }
+
+    [Theory]
+    [InlineData("2026-06-15 12:00:00", "2026-06-14")]
+    [InlineData("2026-03-01 00:00:01", "2026-02-28")]
+    [InlineData("2024-03-01 23:59:59", "2024-02-29")]
+    [InlineData("2026-01-01 08:30:00", "2025-12-31")]
+    public void A_launch_date_never_set_reads_as_yesterday_at_midnight(string now, string expected)
+    {
+        using var f = new CoreFixture(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), GameOptions.GetDataLaunchLevel("City1"));
+        Assert.Equal(0, f.Store.Count);
+    }
+
+    [Fact]
+    public void A_launch_date_is_stored_as_three_numbers_and_read_back_at_midnight()
+    {
+        using var f = new CoreFixture(new DateTime(2026, 12, 31, 23, 59, 59));
+        GameOptions.SetDataLaunchLevel("City1DayliReward");
+        Assert.Equal(31, PlayerPrefs.GetInt("DATE_DAY_LAUNCH_DAYCity1DayliReward"));
+        Assert.Equal(12, PlayerPrefs.GetInt("DATE_DAY_LAUNCH_MOUNTHCity1DayliReward"));
+        Assert.Equal(2026, PlayerPrefs.GetInt("DATE_DAY_LAUNCH_YEARCity1DayliReward"));
+
+        f.Host.AdvanceClock(TimeSpan.FromSeconds(2)); // into the new year: the stored day stays
+        Assert.Equal(new DateTime(2026, 12, 31), GameOptions.GetDataLaunchLevel("City1DayliReward"));
+        Assert.True(GameOptions.GetDataLaunchLevel("City1DayliReward") < f.Host.Clock.Now.Date);
+        Assert.Equal(new DateTime(2026, 12, 31), GameOptions.GetDataLaunchLevel("City1")); // other keys: yesterday
+    }
+
+    [Fact]
+    public void Launch_date_parts_that_make_no_date_read_as_yesterday_with_a_warning()
+    {
+        using var f = new CoreFixture(new DateTime(2026, 6, 15, 10, 0, 0));
+        PlayerPrefs.SetInt("DATE_DAY_LAUNCH_DAYCity1", 31); // June has 30 days; month and year default
+        Assert.Equal(new DateTime(2026, 6, 14), GameOptions.GetDataLaunchLevel("City1"));
+        Assert.Single(f.Warnings);
+    }
+}
