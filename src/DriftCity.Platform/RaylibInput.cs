@@ -30,6 +30,9 @@ public sealed class RaylibInput : IInputSource
         (RlButton.LeftFaceLeft, EngineButton.DPadLeft), (RlButton.LeftFaceRight, EngineButton.DPadRight),
     };
     private readonly StringBuilder _typed = new();
+    private readonly bool[] _deviceDown = new bool[(int)KeyCode.Count];
+    private Vector2 _deviceMouse = new(float.NaN, float.NaN);
+    private bool _padSeen;
 
     private static (KeyboardKey, KeyCode)[] BuildKeys()
     {
@@ -63,27 +66,36 @@ public sealed class RaylibInput : IInputSource
         Latch(MouseButton.Left, KeyCode.Mouse0, down, tapped);
         Latch(MouseButton.Right, KeyCode.Mouse1, down, tapped);
         Latch(MouseButton.Middle, KeyCode.Mouse2, down, tapped);
+        // Only what the devices changed is written, so a scripted press or pointer is not undone by an idle device.
         for (int k = 1; k < (int)KeyCode.Count; k++)
         {
             var code = (KeyCode)k;
             if (tapped[k] && !down[k]) { state.SetKey(code, true); state.SetKey(code, false); }
-            else state.SetKey(code, down[k]);
+            else if (down[k] != _deviceDown[k]) state.SetKey(code, down[k]);
+            _deviceDown[k] = down[k];
         }
 
-        var m = Raylib.GetMousePosition();
-        state.SetMousePosition(new Vector2(m.X, Raylib.GetScreenHeight() - m.Y));
+        var raw = Raylib.GetMousePosition();
+        var m = new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y);
+        if (m != _deviceMouse) state.SetMousePosition(m);
+        _deviceMouse = m;
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) state.AddScroll(wheel);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         state.gamepadConnected = pad;
-        state.SetAxis(EngineAxis.LeftX, pad ? Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX)) : 0);
-        state.SetAxis(EngineAxis.LeftY, pad ? -Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY)) : 0);
-        state.SetAxis(EngineAxis.RightX, pad ? Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.RightX)) : 0);
-        state.SetAxis(EngineAxis.RightY, pad ? -Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.RightY)) : 0);
-        state.SetAxis(EngineAxis.LeftTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger)) : 0);
-        state.SetAxis(EngineAxis.RightTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger)) : 0);
-        foreach (var (button, code) in Buttons) state.SetGamepadButton(code, pad && Raylib.IsGamepadButtonDown(0, button));
+        // A pad that was never seen leaves the axes to scripts.
+        if (pad || _padSeen)
+        {
+            _padSeen = true;
+            state.SetAxis(EngineAxis.LeftX, pad ? Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX)) : 0);
+            state.SetAxis(EngineAxis.LeftY, pad ? -Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY)) : 0);
+            state.SetAxis(EngineAxis.RightX, pad ? Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.RightX)) : 0);
+            state.SetAxis(EngineAxis.RightY, pad ? -Stick(Raylib.GetGamepadAxisMovement(0, RlAxis.RightY)) : 0);
+            state.SetAxis(EngineAxis.LeftTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger)) : 0);
+            state.SetAxis(EngineAxis.RightTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger)) : 0);
+            foreach (var (button, code) in Buttons) state.SetGamepadButton(code, pad && Raylib.IsGamepadButtonDown(0, button));
+        }
 
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

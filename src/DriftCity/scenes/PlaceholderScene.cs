@@ -142,7 +142,9 @@ public static class PlaceholderScene
         var langs = loc.Languages;
         int i = 0;
         for (; i < langs.Count; i++) if (langs[i] == loc.CurrentLanguage) break;
-        loc.SetLanguage(langs[(i + 1) % langs.Count]);
+        var next = langs[(i + 1) % langs.Count];
+        loc.SetLanguage(next);
+        Log.Info($"Language switched to {next}");
     }
 
     private static void DropBox()
