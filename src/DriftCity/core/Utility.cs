@@ -58,4 +58,22 @@ public static class Utility
     }
 
     private static string Two(int n) => (n < 10 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Named anchor points of a rectangle, by their stored number.</summary>
+    public enum AnchorPreset
+    {
+        topLeft = 0, topMiddle = 1, topRight = 2, middleLeft = 3, middle = 4, middleRight = 5, bottomLeft = 6, bottomMiddle = 7, bottomRight = 8,
+    }
+
+    /// <summary>Puts both anchors and the pivot on one point of the parent; an unknown preset changes nothing.</summary>
+    public static DriftCity.Engine.Ui.RectTransform SetAnchorPreset(AnchorPreset preset, DriftCity.Engine.Ui.RectTransform rectTransform)
+    {
+        int p = (int)preset;
+        if (p < 0 || p > 8) return rectTransform;
+        var point = new System.Numerics.Vector2((p % 3) * 0.5f, 1f - (p / 3) * 0.5f);
+        rectTransform.anchorMin = point;
+        rectTransform.anchorMax = point;
+        rectTransform.pivot = point;
+        return rectTransform;
+    }
 }
