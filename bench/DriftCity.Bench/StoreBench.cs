@@ -5,6 +5,7 @@ namespace DriftCity.Bench;
 
 /// <summary>The preference store's per-frame cost: a few changed keys and the end-of-frame flush.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class StoreBench
 {
     private const int ChangedKeys = 20;
@@ -37,7 +38,7 @@ public class StoreBench
     public void OneSetIntThenFlush()
     {
         _store.SetInt("Coins", ++_value);
-        _store.Flush();
+        FlushUntilWritten();
     }
 
     [Benchmark]
@@ -45,9 +46,17 @@ public class StoreBench
     {
         int v = ++_value;
         foreach (string k in _keys) _store.SetInt(k, v);
-        _store.Flush();
+        FlushUntilWritten();
     }
 
     [Benchmark]
     public void FlushWithNothingChanged() => _store.Flush();
+
+    // A flush that meets the background checkpoint returns at once and writes next frame. Here it would
+    // return thousands of times during one checkpoint and hide the cost of writing, so the bench waits
+    // for the write instead: the mean includes the checkpoints' time, a pessimistic figure.
+    private void FlushUntilWritten()
+    {
+        do _store.Flush(); while (_store.HasUnflushedChanges);
+    }
 }

@@ -17,7 +17,8 @@ for (int n = store.GetInt("counter") + 1; ; n++)
 {
     store.SetInt("counter", n);
     store.SetString("blob", Blob(n, blobLength));
-    store.Flush();
+    // A flush that meets a background checkpoint leaves the changes pending: only report what is written.
+    do store.Flush(); while (store.HasUnflushedChanges);
     Console.Out.WriteLine($"flushed {n}");
     Console.Out.Flush();
 }

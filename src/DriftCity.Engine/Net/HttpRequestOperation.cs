@@ -66,7 +66,7 @@ public sealed class HttpRequestOperation : IYieldInstruction
     /// <summary>Stops the request; it then ends as a connection error. Does nothing once it has ended.</summary>
     public void Abort()
     {
-        if (_pending is null) _abort.Cancel();
+        if (Volatile.Read(ref _pending) is null) _abort.Cancel();
     }
 
     /// <summary>The background work, for tests that wait for it without polling.</summary>

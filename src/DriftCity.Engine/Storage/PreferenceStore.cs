@@ -10,6 +10,8 @@ namespace DriftCity.Engine.Storage;
 /// process being killed; a crash loses only what was not flushed yet and never corrupts the file.
 /// A file that cannot be read as this store (not a database, damaged, or written by a newer layout) is
 /// moved aside with one log line and a fresh store starts. Not thread-safe: use it from the main thread.
+/// Checkpoints (copying the log into the database file, with disk syncs that take milliseconds) run on a
+/// background thread; a flush that meets one returns at once and its changes go out with the next flush.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -18,6 +20,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The file name the game uses inside its persistent folder.</summary>
     public const string DefaultFileName = "preferences.db";
+
+    /// <summary>About how many bytes of log the flushes write before a background checkpoint starts.</summary>
+    public const long CheckpointAfterBytes = 4 << 20;
+
+    // What one flush adds to the log at least: the page holding the rows, and its frame header.
+    private const int PageBytes = 4096 + 24;
 
     // SQLite primary result codes that mean "this file is not a store we can read".
     private const int SqliteError = 1;
@@ -41,6 +49,14 @@ public sealed class PreferenceStore : IDisposable
     private bool _disposed;
     private bool _flushFailing;
 
+    // Held by whoever uses the connection: the main thread in Flush, Checkpoint and Dispose, and the
+    // background checkpoint. The main thread only ever tries it in Flush, so it never waits on a checkpoint.
+    private readonly object _gate = new();
+    private readonly CheckpointWork _checkpointWork;
+    private long _logBytesSinceCheckpoint;
+    private bool _checkpointQueued;
+    private volatile string? _checkpointError;
+
     private SqliteConnection? _db;
 
     // The flush runs on SQLite's own prepared statements over the connection's handle: the ADO.NET command
@@ -55,6 +71,7 @@ public sealed class PreferenceStore : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
+        _checkpointWork = new CheckpointWork(this);
         Open();
     }
 
@@ -136,12 +153,19 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Writes every change since the last flush in one transaction. Returns at once when nothing changed.
-    /// A failure (disk full, file locked) is logged once and the changes stay pending for the next call.
+    /// Writes every change since the last flush in one transaction. Returns at once when nothing changed,
+    /// and also while a background checkpoint holds the file: the changes then stay pending
+    /// (<see cref="HasUnflushedChanges"/>) for the next call. A failure (disk full) is logged once and the
+    /// changes likewise stay pending.
     /// </summary>
     public void Flush()
     {
         ThrowIfDisposed();
+        if (_checkpointError is { } failed)
+        {
+            _checkpointError = null;
+            Report($"Preferences file '{Path}' could not be checkpointed ({failed}).");
+        }
         if (!_clearAll && _dirty.Count == 0) return;
         if (_db is null)
         {
@@ -150,7 +174,26 @@ public sealed class PreferenceStore : IDisposable
             _clearAll = false;
             return;
         }
+        if (!Monitor.TryEnter(_gate)) return;
+        try
+        {
+            WritePending();
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
+        if (_logBytesSinceCheckpoint >= CheckpointAfterBytes && !Volatile.Read(ref _checkpointQueued))
+        {
+            Volatile.Write(ref _checkpointQueued, true);
+            _logBytesSinceCheckpoint = 0;
+            ThreadPool.UnsafeQueueUserWorkItem(_checkpointWork, preferLocal: false);
+        }
+    }
 
+    private void WritePending()
+    {
+        long logBytes = PageBytes;
         try
         {
             Step(_begin!);
@@ -168,6 +211,7 @@ public sealed class PreferenceStore : IDisposable
                         PreferenceKind.Float => raw.sqlite3_bind_int(_upsert!, 3, BitConverter.SingleToInt32Bits(e.Float)),
                         _ => raw.sqlite3_bind_text16(_upsert!, 3, e.String.AsSpan()),
                     };
+                    logBytes += 2L * (key.Length + (e.String?.Length ?? 0)); // UTF-8 is at most this, near enough
                     Step(_upsert!);
                 }
                 else
@@ -181,6 +225,7 @@ public sealed class PreferenceStore : IDisposable
             _dirty.Clear();
             _clearAll = false;
             _flushFailing = false;
+            _logBytesSinceCheckpoint += logBytes;
         }
         catch (SqliteException e)
         {
@@ -192,28 +237,44 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Copies the write-ahead log into the database file and empties it. SQLite also does this by itself
-    /// once the log holds 1000 pages, with a disk sync that can take milliseconds in the middle of a frame;
-    /// calling this where a pause is unseen (a loading screen) keeps that from happening during play.
+    /// Copies the write-ahead log into the database file and empties it now, on this thread, waiting for
+    /// a background checkpoint first (milliseconds: it syncs the disk). Flushes start one in the
+    /// background by themselves; this is for places where a pause does not show, such as a loading screen.
     /// </summary>
     public void Checkpoint()
     {
         ThrowIfDisposed();
         if (_db is null) return;
-        try { Execute("PRAGMA wal_checkpoint(TRUNCATE)"); }
-        catch (SqliteException e) { Report($"Preferences file '{Path}' could not be checkpointed ({e.Message})."); }
+        lock (_gate)
+        {
+            string? error = RunCheckpoint();
+            _logBytesSinceCheckpoint = 0;
+            if (error is not null) Report($"Preferences file '{Path}' could not be checkpointed ({error}).");
+        }
     }
 
     /// <summary>The open connection, for tests that need to provoke SQLite failures.</summary>
     internal SqliteConnection? Connection => _db;
 
-    /// <summary>Flushes pending changes and closes the file.</summary>
+    /// <summary>What a background checkpoint holds, for tests that stand in for one.</summary>
+    internal object Gate => _gate;
+
+    /// <summary>Flushes pending changes and closes the file, waiting for a background checkpoint to end.</summary>
     public void Dispose()
     {
         if (_disposed) return;
-        Flush();
-        _disposed = true;
-        CloseDatabase();
+        lock (_gate)
+        {
+            try
+            {
+                Flush(); // takes the gate again (it is re-entrant), so it cannot be skipped here
+            }
+            finally
+            {
+                _disposed = true;
+                CloseDatabase();
+            }
+        }
     }
 
     private void Set(string key, Entry entry)
@@ -282,6 +343,9 @@ public sealed class PreferenceStore : IDisposable
                 Report($"Preferences file '{Path}' runs in journal mode '{mode}' instead of WAL.");
             // NORMAL in WAL mode: a commit is in the OS once it returns, so it survives a killed process.
             Execute("PRAGMA synchronous = NORMAL");
+            // SQLite would checkpoint inside a commit, on the main thread, syncing the disk twice (14 ms on
+            // a virtual disk: a dropped frame every 1000 flushes). Flush queues it on a background thread.
+            Execute("PRAGMA wal_autocheckpoint = 0");
 
             string check = Scalar<string>("PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
@@ -373,6 +437,38 @@ public sealed class PreferenceStore : IDisposable
             throw e;
         }
         raw.sqlite3_reset(stmt);
+    }
+
+    /// <summary>Checkpoints under the gate; returns SQLite's message on failure. Any thread.</summary>
+    private string? RunCheckpoint()
+    {
+        if (_db?.Handle is not { } handle) return null; // closed meanwhile
+        int rc = raw.sqlite3_wal_checkpoint_v2(handle, "main", raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        return rc == raw.SQLITE_OK ? null : raw.sqlite3_errmsg(handle).utf8_to_string();
+    }
+
+    // Queued on the thread pool; one instance per store, so starting a checkpoint does not allocate.
+    private sealed class CheckpointWork(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            try
+            {
+                lock (store._gate)
+                {
+                    string? error = store.RunCheckpoint();
+                    if (error is not null) store._checkpointError = error; // reported by the main thread
+                }
+            }
+            catch (Exception e)
+            {
+                store._checkpointError = e.Message; // a thread-pool item must not throw
+            }
+            finally
+            {
+                Volatile.Write(ref store._checkpointQueued, false);
+            }
+        }
     }
 
     private void TryRollback()

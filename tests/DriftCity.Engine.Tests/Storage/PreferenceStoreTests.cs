@@ -226,6 +226,56 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_during_a_checkpoint_waits_for_the_next_flush_instead_of_blocking()
+    {
+        using var store = Open();
+        store.SetInt("Level", 1);
+        store.Flush();
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var checkpoint = Task.Run(() =>
+        {
+            lock (store.Gate) { held.Set(); release.Wait(); }
+        });
+        held.Wait();
+
+        store.SetInt("Level", 2);
+        store.Flush(); // returns at once: the lock belongs to the "checkpoint"
+        Assert.True(store.HasUnflushedChanges);
+
+        release.Set();
+        while (!checkpoint.IsCompleted) Thread.Yield();
+        store.Flush();
+        Assert.False(store.HasUnflushedChanges);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Values_written_across_background_checkpoints_all_arrive()
+    {
+        const int frames = 40;
+        using (var store = Open())
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // 600 K characters a frame: a checkpoint starts every few frames and runs beside the next ones.
+                store.SetString("Ghost", new string((char)('a' + i % 26), 600_000));
+                store.SetInt("Frame", i);
+                store.Flush();
+            }
+        } // Dispose waits for a running checkpoint and writes whatever a skipped flush left pending
+
+        using (var reopened = Open())
+        {
+            Assert.Equal(frames - 1, reopened.GetInt("Frame"));
+            Assert.Equal(new string((char)('a' + (frames - 1) % 26), 600_000), reopened.GetString("Ghost"));
+        }
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void A_checkpoint_keeps_every_value()
     {
         using (var store = Open())
