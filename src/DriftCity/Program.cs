@@ -29,7 +29,7 @@ public static class Program
             Log.Info("DriftCity closed");
             return code;
         }
-        catch (Exception e) when (e is FileNotFoundException or InvalidDataException or FormatException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException)
         {
             // Missing or broken content, font or shader: say which file, and stop cleanly.
             Log.Error(e.Message);

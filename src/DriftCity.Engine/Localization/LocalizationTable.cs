@@ -78,6 +78,33 @@ public sealed class LocalizationTable
         }
     }
 
+    /// <summary>
+    /// One table from several files (a file per feature), all listing the same languages in the same
+    /// order. A term given in two files is a problem for the lint; the later file wins.
+    /// </summary>
+    /// <exception cref="FormatException">A file is not a table, or the files disagree on the languages.</exception>
+    public static LocalizationTable LoadFolder(string folder)
+    {
+        var files = Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        if (files.Length == 0) throw new FormatException($"{folder}: no localization files (*.json)");
+        var tables = files.Select(Load).ToArray();
+        var first = tables[0];
+        var rows = new Dictionary<string, string?[]>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        for (int t = 0; t < tables.Length; t++)
+        {
+            if (!tables[t]._languages.SequenceEqual(first._languages))
+                throw new FormatException($"{files[t]}: \"languages\" must be [{string.Join(", ", first._languages)}] as in {files[0]}");
+            foreach (var p in tables[t]._problems) problems.Add($"{Path.GetFileName(files[t])}: {p}");
+            foreach (var (term, row) in tables[t]._terms)
+            {
+                if (rows.ContainsKey(term)) problems.Add($"{Path.GetFileName(files[t])}: term '{term}' is also given in an earlier file");
+                rows[term] = row;
+            }
+        }
+        return new LocalizationTable(first._languages, rows, problems);
+    }
+
     public int IndexOfLanguage(string name)
     {
         ArgumentNullException.ThrowIfNull(name);

@@ -12,4 +12,12 @@ public static class ContentPaths
         if (!System.IO.File.Exists(path)) throw new FileNotFoundException($"Content file missing: {path}", path);
         return path;
     }
+
+    /// <summary>The full path of a content folder; a missing one is an error that names it.</summary>
+    public static string Folder(string relative)
+    {
+        var path = Path.Combine(Root, relative);
+        if (!Directory.Exists(path)) throw new DirectoryNotFoundException($"Content folder missing: {path}");
+        return path;
+    }
 }

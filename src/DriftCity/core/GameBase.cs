@@ -28,7 +28,7 @@ public sealed class GameBase : IDisposable
         // One flush per frame: a crash loses at most this frame, never the save.
         runtime.OnEndOfFrame(Store.Flush);
 
-        var table = LocalizationTable.Load(ContentPaths.File("localization.json"));
+        var table = LocalizationTable.LoadFolder(ContentPaths.Folder("localization"));
         Localization = new LocalizationManager(table, Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
