@@ -1,0 +1,125 @@
+using DriftCity.Core;
+using DriftCity.Engine.Localization;
+using DriftCity.Missions;
+using static DriftCity.Core.TemporarySettings;
+using Type = DriftCity.Missions.MissionConfig.Type;
+
+namespace DriftCity.Tests.Content;
+
+/// <summary>
+/// The content lint: the shipped configuration loads (which checks references, counts, ids and terms)
+/// and it is the career the game is meant to have.
+/// </summary>
+public sealed class ShippedContentTests
+{
+    private static readonly ContentCatalog Catalog = ContentCatalog.Load(ContentPaths.Root);
+    private static readonly LocalizationTable Texts = LocalizationTable.LoadFolder(Path.Combine(ContentPaths.Root, "localization"));
+
+    private static readonly int[] Cities = [2, 3, 4];
+
+    [Fact]
+    public void Every_city_has_one_free_run_and_one_online_configuration_under_one_name()
+    {
+        foreach (int city in Cities)
+        {
+            var scenes = Catalog.SceneList.Where(s => s.BulidIndexScene == city).ToArray();
+            Assert.Single(scenes, s => s.TypeMode == TypeModeGame.FRERUN);
+            Assert.Single(scenes, s => s.TypeMode == TypeModeGame.ONLINE);
+            Assert.Single(scenes.Select(s => s.NameSceneInGame).Distinct());
+        }
+        Assert.Equal(3, Catalog.SceneList.Select(s => s.NameSceneInGame).Distinct().Count());
+        Assert.All(Catalog.SceneList, s => Assert.Contains(s.BulidIndexScene, Cities));
+    }
+
+    [Fact]
+    public void Two_seasons_play_the_first_two_cities_then_the_third()
+    {
+        Assert.Equal([[2, 3], [4]], Catalog.SeasonList.Select(s => s.ScensConfig.Select(c => c.BulidIndexScene).ToArray()).ToArray());
+        Assert.Equal([6, 3], Catalog.SeasonList.Select(s => s.CountAllMissionsInSeason));
+        // Every career scene is in exactly one season, and every mission configuration is played by exactly one scene.
+        var careerScenes = Catalog.SceneList.Where(s => s.TypeMode == TypeModeGame.CAREER).ToArray();
+        Assert.Equal(careerScenes.OrderBy(s => s.Name), Catalog.SeasonList.SelectMany(s => s.ScensConfig).OrderBy(s => s.Name));
+        Assert.Equal(Catalog.Missions.Values.OrderBy(m => m.Name), careerScenes.Select(s => s.MissionConfigCareer!).OrderBy(m => m.Name));
+    }
+
+    [Fact]
+    public void Each_main_mission_is_a_two_minute_total_score_paying_a_box_or_cards()
+    {
+        Assert.All(Catalog.Missions.Values, config =>
+        {
+            var main = config.Missions[config.indexMainMisiion];
+            Assert.True(main.IsMainMission);
+            Assert.Equal(Type.DriftsTotalScore, main.TypeMission);
+            Assert.Equal((2, 0), (main.TargetTimeMinutes, main.TargetTimeSeconds));
+            Assert.True(main.Target > 0 && main.CountMoney > 0);
+            if (main.IsLootBox)
+            {
+                Assert.NotEqual("", main.LootBoxConfig);
+                Assert.DoesNotContain("", new[] { main.IconComliteMission_LootBoxGolden, main.IconUnfulfilledMission_LootBoxGolden,
+                    main.IconComliteMission_LootBoxSilver, main.IconUnfulfilledMission_LootBoxSilver });
+            }
+            else
+            {
+                Assert.True(main.IsCard, $"{config.Name}: the main mission pays neither a box nor cards");
+            }
+        });
+    }
+
+    [Fact]
+    public void Additional_missions_are_three_different_other_kinds_that_can_be_completed()
+    {
+        Assert.All(Catalog.Missions.Values, config =>
+        {
+            var kinds = config.Missions.Where(m => !m.IsMainMission).Select(m => m.TypeMission).ToArray();
+            Assert.Equal(3, kinds.Distinct().Count());
+            // The total score is the main mission's; a race has no evaluator, so its star could never be earned.
+            Assert.DoesNotContain(Type.DriftsTotalScore, kinds);
+            Assert.DoesNotContain(Type.RaceToPoint, kinds);
+            Assert.All(config.Missions, m => Assert.True(m.Target > 0 && m.CountMoney > 0, $"{config.Name}: mission {m.MissionID}"));
+        });
+        // Completion records are keyed by these numbers: no two missions anywhere may share them.
+        var keys = Catalog.Missions.Values.SelectMany(c => c.Missions.Select(m => (m.MissionID, m.ConfigID))).ToArray();
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_authoring_tools_would_change_nothing()
+    {
+        var previous = LocalizationManager.Current;
+        LocalizationManager.Current = null; // so the tools write terms, as authoring does
+        try
+        {
+            Assert.All(Catalog.Missions.Values, config =>
+            {
+                var copy = ContentJson.Deserialize<MissionConfig>(ContentJson.Serialize(config));
+                copy.SetAutoName();
+                copy.SetAutoDiscription();
+                Assert.Equal(ContentJson.Serialize(config), ContentJson.Serialize(copy));
+            });
+        }
+        finally
+        {
+            LocalizationManager.Current = previous;
+        }
+    }
+
+    [Fact]
+    public void Every_shown_term_has_an_English_and_a_Russian_text()
+    {
+        var terms = Catalog.Missions.Values.SelectMany(c => c.Missions.SelectMany(m => new[] { m.NameMission, m.DiscriptionMission }).Append(c.NameMainMission))
+            .Concat(Catalog.SceneList.Select(s => s.NameSceneInGame))
+            .Concat(["Loading", "Online", "Freerun", "Career"])
+            .Concat(Enum.GetValues<Type>().Select(MissionConfig.DescriptionTerm))
+            .Concat(Enum.GetValues<Type>().Select(MissionConfig.NameTerm).OfType<string>())
+            .Distinct();
+        Assert.Equal(["English", "Russian"], Texts.Languages);
+        Assert.All(terms, term =>
+        {
+            Assert.True(Texts.TryGetTranslation(term, 0, out _), $"'{term}' has no English text");
+            Assert.True(Texts.TryGetTranslation(term, 1, out string? russian), $"'{term}' has no Russian text");
+            // Only a real translation: the Russian text of a worded term is not the English one left in place.
+            Assert.NotEqual(term, russian);
+        });
+        Assert.DoesNotContain(Texts.Problems, p => p.StartsWith("missions.json", StringComparison.Ordinal));
+    }
+}
