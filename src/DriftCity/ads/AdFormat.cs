@@ -1,0 +1,4 @@
+namespace DriftCity.Ads;
+
+/// <summary>The full-screen ad kinds the ad service loads and shows.</summary>
+public enum AdFormat { Interstitial = 0, Rewarded = 1 }
