@@ -158,6 +158,8 @@ public sealed class GameObject
         _scene?.roots.Remove(this);
         _scene = target;
         target.roots.Add(this);
+        // Moving out of a scene that is still being built into a live one wakes the object now.
+        if (IsLive && GameRuntime.CurrentOrNull is { } rt) rt.Lifecycle.Refresh(this);
     }
 
     // ---- static operations, in the terms the game's rules use ----

@@ -41,8 +41,11 @@ public sealed class Lifecycle
             if (go.IsDestroyed) return;
             if (want && !go.activeInHierarchy) want = false;
         }
+        // A snapshot: a child's Awake may move it out from under this object (scene-surviving singletons do).
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) Refresh(children[i].gameObject, want);
+        if (children.Count == 0) return;
+        foreach (var child in children.ToArray())
+            if (child.parent == go.transform) Refresh(child.gameObject, want);
     }
 
     internal void RefreshComponent(Behaviour b, bool objectLiveActive)

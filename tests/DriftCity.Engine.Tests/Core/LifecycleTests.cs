@@ -153,3 +153,54 @@ public class LifecycleTests
         Assert.Same(holder, root.GetComponent<Holder>());
     }
 }
+
+public class WakeOrderTests
+{
+    private sealed class LeavesParent : Behaviour
+    {
+        public static int woken;
+        protected override void Awake() { woken++; transform.SetParent(null); }
+    }
+
+    [Fact]
+    public void Children_that_leave_their_parent_while_waking_do_not_make_their_siblings_miss_the_wake()
+    {
+        using var host = new TestHost();
+        LeavesParent.woken = 0;
+        var template = GameObject.CreateTemplate("Root");
+        for (int i = 0; i < 3; i++)
+        {
+            var c = new GameObject("C" + i, null);
+            c.transform.SetParent(template.transform);
+            c.AddComponent<LeavesParent>();
+        }
+        GameObject.Instantiate(template);
+        Assert.Equal(3, LeavesParent.woken);
+    }
+}
+
+public class PersistentMoveTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int awakes;
+        protected override void Awake() => awakes++;
+    }
+
+    [Fact]
+    public void An_object_kept_across_loads_while_its_scene_is_built_wakes_at_once_and_only_once()
+    {
+        using var host = new TestHost();
+        Counter? c = null;
+        host.Runtime.Scenes.Register(new Scenes.SceneDefinition(0, "S", _ =>
+        {
+            var go = new GameObject("Keeper");
+            c = go.AddComponent<Counter>();
+            GameObject.DontDestroyOnLoad(go);
+            Assert.Equal(1, c.awakes);
+        }));
+        host.LoadScene(0);
+        host.Step();
+        Assert.Equal(1, c!.awakes);
+    }
+}
