@@ -14,10 +14,10 @@ public class BootSmokeTests
             "2.0 click-ui SwitchLanguageButton",
             "2.6 shot russian",
             "3.0 quit",
-        }, exitAfter: 20);
+        }, exitAfter: 20, "--scene", "5");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains("Scene loaded: Boot (build index 0)", run.Output);
+        Assert.Contains("Scene loaded: EngineCheck (build index 5)", run.Output);
         Assert.Contains("Language switched to Russian", run.Output);
         foreach (var name in new[] { "street", "russian" })
         {
@@ -38,7 +38,7 @@ public class BootSmokeTests
     {
         using var display = new VirtualDisplay();
         using var run = new GameRun("every");
-        run.Run(display, Array.Empty<string>(), exitAfter: 3, "--screenshot-every", "60");
+        run.Run(display, Array.Empty<string>(), exitAfter: 3, "--screenshot-every", "60", "--scene", "5");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Leaving after 3 s as asked", run.Output);

@@ -3,6 +3,7 @@ using DriftCity.Engine.Localization;
 using DriftCity.Engine.Physics;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Ui;
+using DriftCity.Online;
 using DriftCity.Scenes;
 
 namespace DriftCity.Core;
@@ -32,6 +33,10 @@ public sealed class GameBase : IDisposable
         Localization = new LocalizationManager(table, Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
+
+        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
+        runtime.AddService(ContentCatalog.Load(ContentPaths.Root));
+        runtime.AddService(new LeagueList(OnlineLeagues.Load(ContentPaths.File("leagues.json"))));
 
         PhysicsWorld.Of(runtime);
         UiSystem.Of(runtime);

@@ -21,12 +21,15 @@ public sealed class ProgressBarPanel : Panel
         if (sliderBar == null) return;
         sliderBar.onValueChanged.AddListener(v =>
         {
-            if (textPercent != null) textPercent.text = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(v * 100));
+            if (textPercent != null) textPercent.text = string.Format(CultureInfo.InvariantCulture, "{0}%", Percent(v));
         });
         sliderBar.value = 0;
         if (textPercent != null) textPercent.text = "0%";
         if (textDiscription != null) textDiscription.text = "";
     }
+
+    /// <summary>Whole percent, truncated; the small bias keeps 0.99 from reading 98 through float rounding.</summary>
+    public static int Percent(float value) => (int)(value * 100f + 1e-3f);
 
     public void UpdateProgressBar(string discription, float fakeWaitSecond)
     {

@@ -1,4 +1,8 @@
+using DriftCity.Ads;
+using DriftCity.Engine;
 using DriftCity.Engine.Objects;
+using DriftCity.Missions;
+using DriftCity.Online;
 
 namespace DriftCity.Core;
 
@@ -9,6 +13,9 @@ public sealed class TemporarySettings : Behaviour
 
     public static TemporarySettings? instance;
 
+    public MissionConfig? SelectedMissionConfig;
+    public SceneConfigure? SelectedSceneConfigure;
+    public OnlineConfig? SelectedOnlineConfig;
     public TypeModeGame ModeLoad;
     public int CurrentSeason_Id = -1;
     public int CurrentIdexSceneInSeason = -1;
@@ -16,4 +23,58 @@ public sealed class TemporarySettings : Behaviour
     protected override void Awake() => SceneSingleton.Claim(this, ref instance);
 
     protected override void OnDestroy() => SceneSingleton.Release(this, ref instance);
+
+    /// <summary>Stores the choice and loads the scene, after an interstitial when one is ready. <paramref name="indexScene"/> is not used.</summary>
+    public void SetConfigAndLoadscene(SceneConfigure config, int indexScene, TypeModeGame modeGame, int idSeason, int idexSceneInSeason)
+    {
+        SelectedMissionConfig = config.MissionConfigCareer;
+        SelectedSceneConfigure = config;
+        ModeLoad = modeGame;
+        CurrentSeason_Id = idSeason;
+        CurrentIdexSceneInSeason = idexSceneInSeason;
+
+        var ads = InterstitialAds.instance;
+        if (ads == null || ads.CurentState != InterstitialAds.stateAds.Loaded)
+        {
+            Loader.instance?.LoadScene(SelectedSceneConfigure);
+            return;
+        }
+        ads.ShowAd();
+        ads.OnAdClose += OnInterClose;
+        ads.OnAdFail += OnInterFail;
+    }
+
+    /// <summary>Stores the league; the online scene is loaded later, by the ghost download.</summary>
+    public void InitOnlineMode(OnlineConfig config)
+    {
+        SelectedOnlineConfig = config;
+        ModeLoad = TypeModeGame.ONLINE;
+    }
+
+    private void StopListening()
+    {
+        var ads = InterstitialAds.instance;
+        if (ads == null) return;
+        ads.OnAdClose -= OnInterClose;
+        ads.OnAdFail -= OnInterFail;
+    }
+
+    private void OnInterClose()
+    {
+        AnalyticsReporter.Report_ShowAds(AnalyticsReporter.AdsType.INTER, "game_load");
+        StopListening();
+        Invoke(LoadInvoke, 0.5f);
+    }
+
+    private void OnInterFail()
+    {
+        StopListening();
+        Invoke(LoadInvoke, 0.5f);
+    }
+
+    private void LoadInvoke()
+    {
+        if (SelectedSceneConfigure == null) { Log.Warning("Scene load skipped: no scene chosen"); return; }
+        Loader.instance?.LoadScene(SelectedSceneConfigure);
+    }
 }

@@ -13,7 +13,7 @@ public class PlaceholderSceneTests
     public void The_box_falls_and_comes_to_rest_on_the_ground()
     {
         using var f = new GameFixture();
-        f.Host.LoadScene(BuildList.Boot);
+        f.Host.LoadScene(BuildList.EngineCheck);
         var box = GameObject.Find("Falling Box")!;
         f.Host.StepSeconds(4);
         // A 1.6 m cube at rest on the ground has its centre 0.8 m up, whatever face it landed on.
@@ -26,7 +26,7 @@ public class PlaceholderSceneTests
         var dir = Directory.CreateTempSubdirectory("driftcity-test-").FullName;
         using (var f = new GameFixture(dataDir: dir))
         {
-            f.Host.LoadScene(BuildList.Boot);
+            f.Host.LoadScene(BuildList.EngineCheck);
             f.Host.Step();
             var label = f.Host.FindUi<Text>("LanguageText")!;
             Assert.Equal("Language: English", label.text);
@@ -36,7 +36,7 @@ public class PlaceholderSceneTests
         }
         using (var again = new GameFixture(dataDir: dir))
         {
-            again.Host.LoadScene(BuildList.Boot);
+            again.Host.LoadScene(BuildList.EngineCheck);
             Assert.Equal("Russian", LocalizationManager.Current!.CurrentLanguage);
         }
         Directory.Delete(dir, true);
