@@ -23,8 +23,11 @@ public sealed class SecondaryBannerAds : Behaviour
     {
         if (SecondaryAdsSettings.instance is { IsDestroyed: false } s)
             bannerUnitId = s.IsRelease ? s.IdBanner : s.IdBanner_Test;
-        SceneManager.sceneLoaded += OnSceneLoaded;
-        _subscribed = true;
+        if (Loader.instance is { IsDestroyed: false } loader)
+        {
+            loader.OnLoaded += OnSceneLoaded;
+            _subscribed = true;
+        }
         StartCoroutine(Wait());
     }
 
@@ -35,12 +38,12 @@ public sealed class SecondaryBannerAds : Behaviour
         yield return new WaitForSecondsRealtime(3f);
     }
 
-    private void OnSceneLoaded(Scene _) => Unsubscribe();
+    private void OnSceneLoaded() => Unsubscribe();
 
     private void Unsubscribe()
     {
         if (!_subscribed) return;
         _subscribed = false;
-        if (GameRuntime.CurrentOrNull != null) SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (Loader.instance is { } loader) loader.OnLoaded -= OnSceneLoaded;
     }
 }
