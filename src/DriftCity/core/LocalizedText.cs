@@ -7,8 +7,15 @@ namespace DriftCity.Core;
 /// <summary>Shows the translation of a term in the current language and follows language changes.</summary>
 public sealed class LocalizedText : Behaviour
 {
-    public string term = "";
+    private string _term = "";
     private LocalizationManager? _subscribed;
+
+    /// <summary>The term shown; setting it shows its translation at once (widgets made on a live screen set it after enabling).</summary>
+    public string term
+    {
+        get => _term;
+        set { _term = value; if (isActiveAndEnabled) Refresh(); }
+    }
 
     protected override void OnEnable()
     {
@@ -27,7 +34,8 @@ public sealed class LocalizedText : Behaviour
 
     public void Refresh()
     {
+        if (_term.Length == 0) return;
         var text = GetComponent<Text>();
-        if (text != null) text.text = LocalizationManager.Translate(term);
+        if (text != null) text.text = LocalizationManager.Translate(_term);
     }
 }

@@ -4,6 +4,7 @@ using DriftCity.Engine.Input;
 using DriftCity.Engine.Localization;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
+using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Ui;
 
 namespace DriftCity.Ui;
@@ -29,7 +30,9 @@ public sealed class CityHud : Behaviour
             TemporarySettings.TypeModeGame.ONLINE => "Online",
             _ => "Freerun",
         });
-        var city = settings?.SelectedSceneConfigure?.NameSceneInGame;
+        // The scene's own entry names the city: an online visit does not go through the scene hand-off.
+        var city = GameResources.FirstScene(mode, SceneManager.GetActiveScene().buildIndex) is { } c
+            && c.BulidIndexScene == SceneManager.GetActiveScene().buildIndex ? c.NameSceneInGame : null;
         modeText.text = city == null ? modeName : $"{modeName} · {LocalizationManager.Translate(city)}";
     }
 
@@ -65,7 +68,8 @@ public sealed class CityHud : Behaviour
         var pauseButton = UiFactory.Button(canvas, "PauseButton", "Hud/Pause", new Vector2(1, 1), new Vector2(-400, -40), new Vector2(260, Theme.ButtonHeight),
             Color.FromHex("#2A3B5C"));
         pauseButton.onClick.AddListener(hud.TogglePause);
-        UiFactory.LocalizedLabel(canvas, "PauseHint", "Hud/PauseHint", Theme.Small, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 40),
+        var hint = UiFactory.Card(canvas, "PauseHintCard", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(520, 56)).gameObject;
+        UiFactory.LocalizedLabel(hint, "PauseHint", "Hud/PauseHint", Theme.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 48),
             color: Theme.TextSecondary);
 
         var pause = new GameObject("PausePanel");

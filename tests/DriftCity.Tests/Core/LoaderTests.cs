@@ -159,6 +159,25 @@ public class LoaderTests
         f.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == BuildList.Downtown, 600, "career city");
     }
 
+    [Fact]
+    public void An_online_city_names_itself_after_its_own_entry_not_the_last_hand_off()
+    {
+        using var f = BootToGarage();
+        var loader = Loader.instance!;
+        TemporarySettings.instance!.SetConfigAndLoadscene(Scene("downtown_freerun"), 0, TemporarySettings.TypeModeGame.FRERUN, -1, -1);
+        f.Host.StepSeconds(3.5f);
+        if (f.Host.FindRect("SponsorClose") != null) f.Host.Click("SponsorClose");
+        f.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == BuildList.Downtown && loader.loaded, 600, "free run");
+        loader.LoadGarage(false);
+        f.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == BuildList.Garage && loader.loaded, 600, "garage");
+
+        TemporarySettings.instance.InitOnlineMode(GameResources.Leagues[0]);
+        loader.LoadSceneOnline(BuildList.Hills);
+        f.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == BuildList.Hills && loader.loaded, 600, "online city");
+        f.Host.Step();
+        Assert.Equal("Online · Hills", f.Host.FindUi<DriftCity.Engine.Ui.Text>("ModeText")!.text);
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.0206f)]

@@ -1,0 +1,52 @@
+namespace DriftCity.Smoke;
+
+/// <summary>Boot to the garage, then every mode's loading screen and city, in a real window.</summary>
+public class ModesSmokeTests
+{
+    [Fact]
+    public void Boot_garage_and_every_loading_screen_are_reached_and_drawn()
+    {
+        using var display = new VirtualDisplay();
+        using var run = new GameRun("modes");
+        run.Run(display, new[]
+        {
+            "2.0 shot boot",
+            "7.0 shot garage",
+            // An interstitial is ready by now: its card comes before the career city.
+            "7.5 click-ui CareerButton",
+            "8.5 shot interstitial",
+            "11.0 click-ui SponsorClose",
+            "11.8 shot loading-career",
+            "14.0 shot city-career",
+            "14.5 tap P",
+            "15.0 shot paused",
+            "15.5 click-ui PauseGarageButton",
+            "15.9 shot loading-garage",
+            // The return from career shows an interstitial too.
+            "19.0 click-ui SponsorClose",
+            // The next interstitial has loaded meanwhile, so free run opens behind one as well.
+            "21.0 click-ui FreerunButton",
+            "24.4 click-ui SponsorClose",
+            "25.1 shot loading-freerun",
+            "27.5 shot city-freerun",
+            "28.0 click-ui GarageButton",
+            "30.5 click-ui OnlineButton",
+            "31.0 shot loading-online",
+            "33.5 shot city-online",
+            "34.0 quit",
+        }, exitAfter: 50);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        foreach (var scene in new[] { "Boot (build index 0)", "Garage (build index 1)", "Harbour (build index 2)", "Downtown (build index 3)", "Hills (build index 4)" })
+            Assert.Contains("Scene loaded: " + scene, run.Output);
+        Assert.DoesNotContain("no UI object named", run.Output);
+        foreach (var name in new[] { "boot", "garage", "interstitial", "loading-career", "city-career", "paused", "loading-garage",
+                     "loading-freerun", "city-freerun", "loading-online", "city-online" })
+        {
+            var path = run.Shot(name);
+            Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");
+            var png = PngImage.Load(path);
+            Assert.True(png.LuminanceVariance() > 100, $"{name} looks blank: variance {png.LuminanceVariance():F1}");
+        }
+    }
+}
