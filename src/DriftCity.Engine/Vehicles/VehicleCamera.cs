@@ -1,0 +1,150 @@
+using System.Numerics;
+using DriftCity.Engine.Input;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Physics;
+using DriftCity.Engine.Timing;
+
+namespace DriftCity.Engine.Vehicles;
+
+/// <summary>
+/// The driving camera. Smooth follow (the default) chases the car and swings towards where it is going
+/// while it slides; attached rides fixed on the car; orbit circles it under the right stick or mouse drag;
+/// look-at stands by the road and watches it pass; free stays put and moves with I J K L U O.
+/// Follows the interpolated body pose, moves after the physics, and smooths by 1 - e^(-k dt) so it
+/// behaves alike at any frame rate.
+/// </summary>
+public sealed class VehicleCamera : Behaviour
+{
+    public enum Mode { Attached = 0, SmoothFollow = 1, Orbit = 2, LookAt = 3, Free = 4 }
+
+    public Transform? target;
+    public Mode mode = Mode.SmoothFollow;
+
+    public float followDistance = 6.5f;
+    public float followHeight = 2.4f;
+    public float lookHeight = 1.0f;
+    /// <summary>How far the view turns from the car's nose towards its velocity in a slide (0 nose, 1 velocity).</summary>
+    public float slideSwing = 0.6f;
+    public float positionSharpness = 8f;
+    public float rotationSharpness = 10f;
+    public Vector3 attachedOffset = new(0, 1.35f, -0.2f);
+    public float orbitDistance = 7f;
+    public float orbitSpeed = 120f;
+    public float lookAtRange = 60f;
+    public float freeSpeed = 15f;
+
+    private Rigidbody? _body;
+    private float _yaw;
+    private float _orbitYaw, _orbitPitch = 15f;
+    private Vector3 _lookAtStand;
+    private bool _placed;
+
+    public event Action<Mode>? OnModeChanged;
+
+    /// <summary>Goes to the next mode, wrapping round.</summary>
+    public Mode NextMode()
+    {
+        SetMode((Mode)(((int)mode + 1) % 5));
+        return mode;
+    }
+
+    public void SetMode(Mode m)
+    {
+        mode = m;
+        _placed = false;
+        OnModeChanged?.Invoke(m);
+    }
+
+    /// <summary>Sets the car to watch and snaps to it, so a spawn does not start with a long swoop.</summary>
+    public void SetTarget(Transform? t)
+    {
+        target = t;
+        _body = t?.gameObject.GetComponentInParent<Rigidbody>() ?? t?.gameObject.GetComponentInChildren<Rigidbody>();
+        _placed = false;
+    }
+
+    private (Vector3 pos, Quaternion rot, Vector3 vel) TargetPose()
+    {
+        if (_body != null && !_body.IsDestroyed)
+            return (_body.InterpolatedPosition(), _body.InterpolatedRotation(), _body.velocity);
+        return (target!.position, target.rotation, Vector3.Zero);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target == null || target.IsDestroyed) return;
+        float dt = Time.unscaledDeltaTime;
+        var (pos, rot, vel) = TargetPose();
+        switch (mode)
+        {
+            case Mode.Attached:
+                transform.SetPositionAndRotation(pos + Vector3.Transform(attachedOffset, rot), rot);
+                break;
+            case Mode.SmoothFollow: Follow(pos, rot, vel, dt); break;
+            case Mode.Orbit: OrbitAround(pos, dt); break;
+            case Mode.LookAt: LookAtFromStand(pos, rot); break;
+            case Mode.Free: FreeFly(dt); break;
+        }
+        _placed = true;
+    }
+
+    private static float YawOf(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
+
+    private void Follow(Vector3 pos, Quaternion rot, Vector3 vel, float dt)
+    {
+        var nose = Vector3.Transform(Vector3.UnitZ, rot);
+        float noseYaw = YawOf(nose);
+        var flat = new Vector3(vel.X, 0, vel.Z);
+        float wantYaw = noseYaw;
+        // Swing towards the velocity only when moving forwards fast enough for it to mean something.
+        if (flat.Length() > 3f && Vector3.Dot(flat, nose) > 0)
+            wantYaw = noseYaw + Mathf.DeltaAngle(noseYaw, YawOf(flat)) * slideSwing;
+        if (!_placed) _yaw = wantYaw;
+        _yaw += Mathf.DeltaAngle(_yaw, wantYaw) * Mathf.ExpSmoothing(rotationSharpness * 0.5f, dt);
+
+        var back = Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEuler(0, _yaw, 0));
+        var want = pos + back * followDistance + Vector3.UnitY * followHeight;
+        transform.position = _placed ? Vector3.Lerp(transform.position, want, Mathf.ExpSmoothing(positionSharpness, dt)) : want;
+        var look = MathUtil.LookRotation(pos + Vector3.UnitY * lookHeight - transform.position, Vector3.UnitY);
+        transform.rotation = _placed ? Quaternion.Slerp(transform.rotation, look, Mathf.ExpSmoothing(rotationSharpness, dt)) : look;
+    }
+
+    private void OrbitAround(Vector3 pos, float dt)
+    {
+        float dx = GameRuntime.Current.Input.GetAxis(GamepadAxis.RightX);
+        float dy = GameRuntime.Current.Input.GetAxis(GamepadAxis.RightY);
+        if (GameRuntime.Current.Input.GetMouseButton(1))
+        {
+            var d = GameRuntime.Current.Input.mouseDelta;
+            dx += d.X * 0.05f; dy += d.Y * 0.05f;
+        }
+        if (!_placed) { _orbitYaw = YawOf(transform.forward); }
+        _orbitYaw += dx * orbitSpeed * dt;
+        _orbitPitch = Math.Clamp(_orbitPitch - dy * orbitSpeed * 0.5f * dt, 2f, 70f);
+        var dir = Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEuler(_orbitPitch, _orbitYaw, 0));
+        transform.position = pos + Vector3.UnitY * lookHeight + dir * orbitDistance;
+        transform.rotation = MathUtil.LookRotation(pos + Vector3.UnitY * lookHeight - transform.position, Vector3.UnitY);
+    }
+
+    private void LookAtFromStand(Vector3 pos, Quaternion rot)
+    {
+        // Stand ahead of the car, beside the road, and move on once it is far past.
+        if (!_placed || Vector3.Distance(_lookAtStand, pos) > lookAtRange)
+            _lookAtStand = pos + Vector3.Transform(new Vector3(6f, 1.6f, lookAtRange * 0.5f), rot);
+        transform.position = _lookAtStand;
+        transform.rotation = MathUtil.LookRotation(pos + Vector3.UnitY * lookHeight - _lookAtStand, Vector3.UnitY);
+    }
+
+    private void FreeFly(float dt)
+    {
+        var input = GameRuntime.Current.Input;
+        var move = Vector3.Zero;
+        if (input.GetKey(KeyCode.I)) move += transform.forward;
+        if (input.GetKey(KeyCode.K)) move -= transform.forward;
+        if (input.GetKey(KeyCode.L)) move += transform.right;
+        if (input.GetKey(KeyCode.J)) move -= transform.right;
+        if (input.GetKey(KeyCode.U)) move += Vector3.UnitY;
+        if (input.GetKey(KeyCode.O)) move -= Vector3.UnitY;
+        transform.position += move * freeSpeed * dt;
+    }
+}
