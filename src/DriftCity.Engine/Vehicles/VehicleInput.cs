@@ -1,0 +1,129 @@
+using DriftCity.Engine.Input;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Timing;
+
+namespace DriftCity.Engine.Vehicles;
+
+/// <summary>
+/// Turns the player's controls into the car's inputs every physics step: the keyboard (arrows or WASD,
+/// Space for the handbrake) and a gamepad (left stick, right trigger gas, left trigger brake, South
+/// handbrake), or, when <see cref="OnMobile"/> is set, the four values the touch controls write.
+/// Put it on the car root next to the <see cref="VehicleController"/>.
+/// </summary>
+public sealed class VehicleInput : Behaviour
+{
+    // ---- written by the touch controls every frame ----
+    public bool OnMobile;
+    public float _LeftAndRiht;
+    public float _Forward;
+    public float _Handbrake;
+
+    // ---- settings ----
+    /// <summary>Brake pedal reverses from a standstill and gas brakes while rolling backwards.</summary>
+    public bool continuousForwardAndReverse = true;
+    /// <summary>The handbrake cuts the throttle while held.</summary>
+    public bool handbrakeOverridesThrottle;
+    /// <summary>Steer towards the slide for the keyboard and the touch controls.</summary>
+    public bool counterSteerAssist = true;
+    /// <summary>The same for an analogue stick, where the player counter-steers well without help.</summary>
+    public bool counterSteerAssistGamepad;
+    /// <summary>Seconds for the keyboard steering to go from centre to full lock.</summary>
+    public float keyboardSteerRampTime = 0.2f;
+    /// <summary>How many times faster the keyboard steering returns to centre than it ramps up.</summary>
+    public float keyboardSteerReturnFactor = 4f;
+    public float stickDeadZone = 0.12f;
+
+    // ---- the values handed to the controller (the touch controls may zero the throttle) ----
+    public float throttle;
+    public float brake;
+    public float steer;
+    public float handbrake;
+
+    private VehicleController? _car;
+
+    public VehicleController? controller => _car ??= GetComponent<VehicleController>();
+
+    protected override void FixedUpdate() => Step(Time.fixedDeltaTime);
+
+    /// <summary>One physics step of input handling (public so tools can drive it without a frame loop).</summary>
+    public void Step(float dt)
+    {
+        var car = controller;
+        float speed = car?.forwardSpeed ?? 0f;
+        float forward, reverse;
+        bool assist;
+        if (OnMobile)
+        {
+            steer = _LeftAndRiht;
+            forward = Math.Clamp(_Forward, 0f, 1f);
+            reverse = Math.Clamp(-_Forward, 0f, 1f);
+            handbrake = _Handbrake;
+            assist = counterSteerAssist;
+        }
+        else
+        {
+            var s = GameRuntime.Current.Input;
+            bool left = s.GetKey(KeyCode.LeftArrow) || s.GetKey(KeyCode.A);
+            bool right = s.GetKey(KeyCode.RightArrow) || s.GetKey(KeyCode.D);
+            float stick = s.GetAxis(GamepadAxis.LeftX);
+            if (MathF.Abs(stick) > stickDeadZone)
+            {
+                // Rescale past the dead zone so the stick still reaches full lock.
+                steer = MathF.Sign(stick) * Math.Clamp((MathF.Abs(stick) - stickDeadZone) / (1f - stickDeadZone), 0f, 1f);
+                assist = counterSteerAssistGamepad;
+            }
+            else
+            {
+                float target = (right ? 1f : 0f) - (left ? 1f : 0f);
+                steer = RampKeyboardSteer(steer, target, dt, keyboardSteerRampTime, keyboardSteerReturnFactor);
+                assist = counterSteerAssist;
+            }
+            bool gasKey = s.GetKey(KeyCode.UpArrow) || s.GetKey(KeyCode.W);
+            bool brakeKey = s.GetKey(KeyCode.DownArrow) || s.GetKey(KeyCode.S);
+            forward = MathF.Max(gasKey ? 1f : 0f, Math.Clamp(s.GetAxis(GamepadAxis.RightTrigger), 0f, 1f));
+            reverse = MathF.Max(brakeKey ? 1f : 0f, Math.Clamp(s.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f));
+            handbrake = s.GetKey(KeyCode.Space) || s.GetButton(GamepadButton.South) ? 1f : 0f;
+        }
+
+        if (continuousForwardAndReverse) ApplyContinuousRule(forward, reverse, speed, ref throttle, ref brake);
+        else { throttle = forward; brake = reverse; }
+        if (handbrakeOverridesThrottle) throttle *= 1f - handbrake;
+
+        if (car == null) return;
+        car.counterSteerAssist = assist;
+        car.SetInputs(steer, throttle, brake, handbrake);
+    }
+
+    /// <summary>
+    /// Gas and brake pedals to throttle and brake by the signed forward speed (m/s): rolling forwards
+    /// they are gas and brake; at rest or rolling back the brake pedal drives backwards and the gas
+    /// brakes a backwards roll; with neither pressed the last values stay.
+    /// </summary>
+    public static void ApplyContinuousRule(float forward, float reverse, float speed, ref float throttle, ref float brake)
+    {
+        if (speed > 0.1f) { throttle = forward; brake = reverse; }
+        else if (reverse > 0.1f) { throttle = -reverse; brake = 0f; }
+        else if (forward > 0.1f)
+        {
+            if (speed >= -0.1f) { throttle = forward; brake = 0f; }
+            else { throttle = 0f; brake = forward; }
+        }
+    }
+
+    /// <summary>Moves keyboard steering towards its target: full lock in rampTime, back to centre returnFactor times faster.</summary>
+    public static float RampKeyboardSteer(float current, float target, float dt, float rampTime, float returnFactor)
+    {
+        float rate = 1f / MathF.Max(rampTime, 1e-4f);
+        // Heading back towards (or through) the centre uses the faster return rate.
+        bool returning = target == 0f || MathF.Sign(target) != MathF.Sign(current) && current != 0f;
+        if (returning && current != 0f)
+        {
+            float back = MathF.Max(0f, MathF.Abs(current) - rate * returnFactor * dt);
+            float next = MathF.Sign(current) * back;
+            return target == 0f || back > 0f ? next : MathF.Sign(target) * MathF.Min(MathF.Abs(target), 0f);
+        }
+        return MoveTowards(current, target, rate * dt);
+    }
+
+    private static float MoveTowards(float a, float b, float d) => MathF.Abs(b - a) <= d ? b : a + MathF.Sign(b - a) * d;
+}
