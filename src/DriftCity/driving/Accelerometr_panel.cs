@@ -1,0 +1,8 @@
+using DriftCity.Core;
+
+namespace DriftCity.Driving;
+
+/// <summary>What the tilt control type shows: only a hint, since the phone itself steers.</summary>
+public class Accelerometr_panel : Panel
+{
+}

@@ -1,0 +1,8 @@
+using DriftCity.Core;
+
+namespace DriftCity.Driving;
+
+/// <summary>The left and right arrow buttons of the arrow control type.</summary>
+public class Arrow_panel : Panel
+{
+}

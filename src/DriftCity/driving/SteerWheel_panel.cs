@@ -1,0 +1,9 @@
+using DriftCity.Core;
+
+namespace DriftCity.Driving;
+
+/// <summary>The on-screen steering wheel's panel.</summary>
+public class SteerWheel_panel : Panel
+{
+    public SteerWeel? steerWeel;
+}
