@@ -95,7 +95,8 @@ public class MobileInput_Manager : Behaviour
     public void DowmButton(bool value) => _OnDownButton = value;
     public void HandBrake(bool value) => _OnHandBrake = value;
 
-    protected override void Update()
+    // Late, so the steering components have updated this frame whatever order their objects run in.
+    protected override void LateUpdate()
     {
         if (_OnLeftButton) _Wheel = -1;
         else if (_OnRightButton) _Wheel = 1;
