@@ -24,6 +24,9 @@ public sealed class ScriptedDriver : Behaviour
     /// <summary>Stop drifting after this many seconds of holding and straighten up (0 never).</summary>
     public float holdFor;
 
+    public float counterGain = 0.9f, rateGain = 0.12f, errorGain = 0.6f;
+    public float throttleBase = 0.5f, throttleGain = 0.03f, throttleRateGain = 0.01f;
+
     public Phase phase { get; private set; } = Phase.Accelerate;
     /// <summary>Seconds since the current phase began.</summary>
     public float phaseTime { get; private set; }
@@ -31,6 +34,7 @@ public sealed class ScriptedDriver : Behaviour
     public float slide { get; private set; }
 
     private VehicleController? _car;
+    private float slideRate;
 
     protected override void FixedUpdate()
     {
@@ -39,7 +43,9 @@ public sealed class ScriptedDriver : Behaviour
         float dt = Time.fixedDeltaTime;
         phaseTime += dt;
         // A right-hand drift has the velocity to the left of the nose: a negative slide angle.
+        float prev = slide;
         slide = -direction * car.slideAngle;
+        slideRate = (slide - prev) / dt;
         float lockDeg = car.settings.steeringLock;
         switch (phase)
         {
@@ -55,11 +61,11 @@ public sealed class ScriptedDriver : Behaviour
             case Phase.Hold:
             {
                 float err = targetSlideAngle - slide;
-                // Wheels roughly along the velocity, less when the slide is short of the target (turn in), more past it.
-                float counterDeg = 0.75f * slide - 0.8f * err;
+                // Wheels roughly along the velocity, less when the slide is short of the target (turn in),
+                // more past it and while it grows; throttle feeds the slide when short and eases when past.
+                float counterDeg = counterGain * slide + rateGain * slideRate - errorGain * err;
                 float steer = Math.Clamp(-direction * counterDeg / lockDeg, -1f, 1f);
-                float throttle = Math.Clamp(0.55f + 0.035f * err, 0.1f, 1f);
-                if (car.speedKmh < 40f) throttle = MathF.Max(throttle, 0.8f);
+                float throttle = Math.Clamp(throttleBase + throttleGain * err - throttleRateGain * slideRate, 0f, 1f);
                 car.SetInputs(steer, throttle, 0f, 0f);
                 if (linkEvery > 0f && phaseTime >= linkEvery) { direction = -direction; phaseTime = 0f; }
                 if (holdFor > 0f && phaseTime >= holdFor) Go(Phase.Recover);

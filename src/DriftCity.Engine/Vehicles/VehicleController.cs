@@ -78,7 +78,7 @@ public sealed class VehicleController : Behaviour
 
     private float _shiftTimer, _shiftCooldown;
     private int _targetGear = 1;
-    private float _steerAngle;
+    private float _steerAngle, _planarSpeed;
     private int _groundedCount;
     private float[] _comp = Array.Empty<float>();
     private bool[] _hitOk = Array.Empty<bool>();
@@ -234,6 +234,7 @@ public sealed class VehicleController : Behaviour
         forwardSpeed = Vector3.Dot(v, fwd);
         float sideSpeed = Vector3.Dot(v, right);
         float planar = MathF.Sqrt(forwardSpeed * forwardSpeed + sideSpeed * sideSpeed);
+        _planarSpeed = planar;
         slideAngle = planar > 1f ? MathF.Atan2(sideSpeed, MathF.Abs(forwardSpeed)) * MathUtil.Rad2Deg : 0f;
 
         // ---- steering: less lock at speed while gripping, full lock back when sliding ----
@@ -418,7 +419,8 @@ public sealed class VehicleController : Behaviour
         }
         float radius = DrivenRadius();
         float toRpm = 60f / (2f * MathF.PI) / radius * st.finalDrive;
-        float groundRpm = MathF.Max(forwardSpeed, 0f) * toRpm * GearRatio(gear);
+        // Road speed, not speed along the nose: a car sideways in a slide keeps its gear.
+        float groundRpm = MathF.Max(_planarSpeed, 0f) * toRpm * GearRatio(gear);
         int top = st.gearRatios.Length;
         if (gear < top && engineRpm > st.shiftUpRpm && groundRpm * GearRatio(gear + 1) / GearRatio(gear) > st.shiftDownRpm + 300f) Shift(gear + 1);
         else if (gear > 1 && groundRpm < st.shiftDownRpm && groundRpm * GearRatio(gear - 1) / GearRatio(gear) < st.shiftUpRpm - 500f) Shift(gear - 1);

@@ -115,13 +115,9 @@ public sealed class VehicleInput : Behaviour
     {
         float rate = 1f / MathF.Max(rampTime, 1e-4f);
         // Heading back towards (or through) the centre uses the faster return rate.
-        bool returning = target == 0f || MathF.Sign(target) != MathF.Sign(current) && current != 0f;
-        if (returning && current != 0f)
-        {
-            float back = MathF.Max(0f, MathF.Abs(current) - rate * returnFactor * dt);
-            float next = MathF.Sign(current) * back;
-            return target == 0f || back > 0f ? next : MathF.Sign(target) * MathF.Min(MathF.Abs(target), 0f);
-        }
+        // Heading back towards (or through) the centre uses the faster return rate.
+        bool returning = current != 0f && (target == 0f || MathF.Sign(target) != MathF.Sign(current));
+        if (returning) return MoveTowards(current, 0f, rate * returnFactor * dt);
         return MoveTowards(current, target, rate * dt);
     }
 
