@@ -113,8 +113,9 @@ public static class MobileControlsBuilder
 
     private static void DrawArrow(Shape s, bool left)
     {
-        float tip = left ? 0.18f : 0.82f, back = left ? 0.62f : 0.38f, tail = left ? 0.86f : 0.14f;
-        s.Triangle(V(tip, 0.5f), V(back, 0.86f), V(back, 0.14f)).Box(V(MathF.Min(back, tail), 0.4f), V(MathF.Max(back, tail), 0.6f), 0.04f);
+        float tip = left ? 0.14f : 0.86f, back = left ? 0.58f : 0.42f, tail = left ? 0.88f : 0.12f;
+        // The shaft starts inside the head, so the two read as one arrow.
+        s.Triangle(V(tip, 0.5f), V(back, 0.86f), V(back, 0.14f)).Box(V(MathF.Min(0.5f, tail), 0.39f), V(MathF.Max(0.5f, tail), 0.61f), 0.03f);
     }
 
     // A tall ribbed pedal.
