@@ -84,7 +84,8 @@ public sealed class VehicleController : Behaviour
     private bool[] _hitOk = Array.Empty<bool>();
     private RaycastHit[] _hits = Array.Empty<RaycastHit>();
     // Impact measurement: speed change from contacts = measured change minus what our forces and gravity explain.
-    private Vector3 _vBefore, _subForce;
+    private Vector3 _vBefore, _vAfter, _subForce;
+    private bool _haveAfter;
     private Vector3 _impactDv;
     private float _impactTime, _quietTime;
     private bool _inImpact;
@@ -92,6 +93,9 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Ground speed below which slip is measured against this speed, m/s (no jitter at rest).</summary>
     private const float SlipSpeedFloor = 1f;
+    /// <summary>Below this road speed with no pedal pressed, a light brake holds the car (it stops and stays on a slope), m/s.</summary>
+    private const float HoldSpeed = 0.5f;
+    private const float HoldBrakeTorque = 150f;
     /// <summary>Contact speed change per sub-step above which the car is touching something, m/s.</summary>
     private const float ContactDvThreshold = 0.05f;
 
@@ -174,6 +178,8 @@ public sealed class VehicleController : Behaviour
     {
         // Wheels may have been moved or re-cambered by the garage between steps.
         RefreshWheelPositions();
+        // Velocity set by game code between steps is not a contact.
+        if (_haveAfter && _rb?.body != null) _vAfter = _rb.velocity;
         if (_pendingImpact > 0f)
         {
             float s = _pendingImpact;
@@ -228,6 +234,10 @@ public sealed class VehicleController : Behaviour
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
         Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
         Vector3 v = rb.velocity;
+        // What changed the velocity since the last sub-step, before any of our forces, was a contact
+        // solved at the start of the world's step (swept and speculative contacts are resolved there).
+        if (_haveAfter) MeasureContact(v - _vAfter, h, rot);
+        _haveAfter = false;
         _vBefore = v;
         _subForce = Vector3.Zero;
 
@@ -335,9 +345,13 @@ public sealed class VehicleController : Behaviour
                     fx = total * sx / sig;
                     fy = -total * sy / sig;
                 }
-                // Caps: no tyre force may reverse its slip velocity within this sub-step.
+                // Caps: no tyre force may reverse its slip velocity within this sub-step. A wheel its brake
+                // can hold still does not give way, so only the body's side of the slip moves.
+                tb += st.rollingResistance * load * w.radius;
+                if (pedal <= 0f && brakeInput <= 0f && _planarSpeed < HoldSpeed) tb += HoldBrakeTorque;
+                bool held = MathF.Abs(w.angularVelocity) <= tb * h / inertia;
                 float invX = InverseMassAt(rb, p, wf);
-                float capX = MathF.Abs(slipVel) / (h * (w.radius * w.radius / inertia + invX));
+                float capX = MathF.Abs(slipVel) / (h * ((held ? 0f : w.radius * w.radius / inertia) + invX));
                 fx = Math.Clamp(fx, -capX, capX);
                 float invY = InverseMassAt(rb, p, ws);
                 float capY = MathF.Abs(vy) / (h * invY * n);
@@ -347,7 +361,6 @@ public sealed class VehicleController : Behaviour
                 rb.AddForceAtPosition(force, p);
                 _subForce += force;
                 hit.rigidbody?.AddForceAtPosition(-force, p);
-                tb += st.rollingResistance * load * w.radius;
 
                 w._hit.point = p; w._hit.normal = nrm; w._hit.forwardDir = wf; w._hit.sidewaysDir = ws;
                 w._hit.collider = hit.collider; w._hit.force = load; w._hit.forwardSlip = kappa; w._hit.sidewaysSlip = alpha * MathUtil.Rad2Deg;
@@ -449,8 +462,15 @@ public sealed class VehicleController : Behaviour
         if (rb == null || rb.body == null || rb.isKinematic || !isActiveAndEnabled || _world == null) return;
         Vector3 v = rb.velocity;
         Vector3 expected = _vBefore + (_subForce / rb.mass + (rb.useGravity ? _world.Gravity : Vector3.Zero)) * h;
-        Vector3 dv = v - expected;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rb.rotation);
+        MeasureContact(v - expected, h, rb.rotation);
+        _vAfter = v;
+        _haveAfter = true;
+    }
+
+    /// <summary>Adds a speed change that our forces do not explain to the current impact, or ends one.</summary>
+    private void MeasureContact(Vector3 dv, float h, Quaternion rot)
+    {
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
         dv -= up * Vector3.Dot(dv, up); // landings and belly scrapes are not crashes
         if (dv.Length() > ContactDvThreshold)
         {
