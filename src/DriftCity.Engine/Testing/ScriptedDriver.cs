@@ -34,7 +34,7 @@ public sealed class ScriptedDriver : Behaviour
     public float slide { get; private set; }
 
     private VehicleController? _car;
-    private float slideRate;
+    private float slideRate, _holdTime;
 
     protected override void FixedUpdate()
     {
@@ -68,7 +68,8 @@ public sealed class ScriptedDriver : Behaviour
                 float throttle = Math.Clamp(throttleBase + throttleGain * err - throttleRateGain * slideRate, 0f, 1f);
                 car.SetInputs(steer, throttle, 0f, 0f);
                 if (linkEvery > 0f && phaseTime >= linkEvery) { direction = -direction; phaseTime = 0f; }
-                if (holdFor > 0f && phaseTime >= holdFor) Go(Phase.Recover);
+                _holdTime += dt;
+                if (holdFor > 0f && _holdTime >= holdFor) Go(Phase.Recover);
                 break;
             }
             case Phase.Recover:
