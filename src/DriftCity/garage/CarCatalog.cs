@@ -112,6 +112,7 @@ public sealed class CarCatalog
                     io.Problem($"{io.Display(CarsFolder, ListFile)}: allCars: does not list {io.Display(CarsFolder, name + ".json")}");
             }
         }
+        if (list != null && list.allCars.Count == 0) io.Problem($"{io.Display(CarsFolder, ListFile)}: allCars: empty; the garage needs a car");
         var table = io.ReadLocalization();
         io.ThrowIfProblems();
 

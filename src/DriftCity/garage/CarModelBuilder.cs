@@ -329,8 +329,10 @@ public static class CarModelBuilder
             foreach (float z in new[] { m.Wheelbase * 0.5f, -m.Wheelbase * 0.5f })
                 for (int side = -1; side <= 1; side += 2)
                 {
-                    float grow = z < 0 ? 0.07f : 0.045f;
-                    b.AddBox(new Vector3(side * (w + grow * 0.5f - 0.01f), m.WheelRadius * 2f + 0.03f, z), new Vector3(grow + 0.02f, 0.12f, m.WheelRadius * 2.6f));
+                    // Hug the side under the belt line, which is low over a wedge nose.
+                    float grow = z < 0 ? 0.06f : 0.035f;
+                    float top = MathF.Min(s.Belt, s.HoodY(z)) - 0.04f;
+                    b.AddBox(new Vector3(side * (w + grow * 0.5f - 0.02f), top - 0.08f, z), new Vector3(grow + 0.02f, 0.16f, m.WheelRadius * 2.5f));
                 }
         }
         if (s.Scoop)
