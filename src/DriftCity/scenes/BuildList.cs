@@ -17,7 +17,7 @@ public static class BuildList
     {
         scenes.Register(new SceneDefinition(Boot, "Boot", BootScene.Build));
         scenes.Register(new SceneDefinition(Garage, "Garage", GaragePlaceholderScene.Build));
-        scenes.Register(new SceneDefinition(Harbour, "Harbour", CityPlaceholderScene.For(StreetBuilder.Harbour)));
+        scenes.Register(new SceneDefinition(Harbour, "Harbour", HarbourScene.Build));
         scenes.Register(new SceneDefinition(Downtown, "Downtown", CityPlaceholderScene.For(StreetBuilder.Downtown)));
         scenes.Register(new SceneDefinition(Hills, "Hills", CityPlaceholderScene.For(StreetBuilder.Hills)));
         scenes.Register(new SceneDefinition(EngineCheck, "EngineCheck", PlaceholderScene.Build));

@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using DriftCity.Core;
+using DriftCity.Scenes.City;
+
+namespace DriftCity.Tests.City;
+
+/// <summary>The layout file as a designer edits it: the shipped one loads, and a mistake is named by file and field.</summary>
+public sealed class CityLayoutTests
+{
+    private static string ShippedPath => Path.Combine(ContentPaths.Root, CityLayout.Folder, "harbour.json");
+
+    [Fact]
+    public void The_shipped_harbour_loads_with_a_closed_track_and_every_feature_the_drift_layout_needs()
+    {
+        var layout = CityLayout.Load(ShippedPath);
+        var track = layout.Track;
+        Assert.True(track.closed);
+        var path = RoadPath.Of(track);
+        Assert.Contains(track.corners, c => c.roundabout);
+        // Tight and wide corners, long sweepers and a straight to build speed.
+        Assert.Contains(path.Arcs, a => a.radius <= 15);
+        Assert.Contains(path.Arcs, a => a.radius >= 100 && (a.endDistance - a.startDistance) > 60);
+        Assert.True(path.StraightAfterFirstCorner > 250, $"start straight {path.StraightAfterFirstCorner} m");
+        Assert.NotEmpty(track.barriers);
+        Assert.Contains(layout.props, p => p.kind == CityLayout.PropKind.Cone);
+        Assert.Contains(layout.props, p => p.kind == CityLayout.PropKind.Crate);
+    }
+
+    public static TheoryData<string, Action<JsonNode>, string> BadFiles => new()
+    {
+        { "arcs that overlap", j => j["roads"]![0]!["corners"]![4]!["radius"] = 300, "roads[0].corners[4].radius" },
+        { "no such track", j => j["track"] = "Nowhere", "track: no road named 'Nowhere'" },
+        { "open track", j => j["roads"]![0]!["closed"] = false, "track: road 'Loop' is open" },
+        { "colour typo", j => j["palette"]!["asphalt"] = "grey", "palette.asphalt: 'grey'" },
+        { "colour typo in a list", j => j["palette"]!["windows"]![2] = "#FFF", "palette.windows[2]" },
+        { "spawn off the straight", j => j["spawn"]!["along"] = 5000, "spawn.along" },
+        { "ghost on the player", j => j["spawn"]!["ghostLateral"] = 2.0, "spawn.ghostLateral" },
+        { "barrier past the end", j => j["roads"]![0]!["barriers"]![0]!["to"] = 99999, "roads[0].barriers[0]" },
+        { "props on a missing corner", j => j["props"]![0]!["corner"] = 40, "props[0].corner" },
+        { "unknown prop kind", j => j["props"]![0]!["kind"] = "Barrel", "props[0].kind" },
+        { "misspelt field", j => j["roads"]![1]!["wdith"] = 3, "wdith" },
+        { "missing field", j => j.AsObject().Remove("seed"), "seed" },
+        { "roundabout without an island", j => { j["roads"]![0]!["corners"]![5]!["radius"] = 6; }, "roads[0].corners[5].radius" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_broken_layout_is_rejected_naming_the_file_and_the_field(string what, Action<JsonNode> breakIt, string expected)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(ShippedPath))!;
+        breakIt(json);
+        var dir = Directory.CreateTempSubdirectory("driftcity-city-");
+        try
+        {
+            string path = Path.Combine(dir.FullName, "broken.json");
+            File.WriteAllText(path, json.ToJsonString());
+            var e = Assert.Throws<ContentException>(() => CityLayout.Load(path));
+            Assert.All(e.Problems, p => Assert.StartsWith("content/cities/broken.json: ", p));
+            Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: expected '{expected}' in:\n{e.Message}");
+        }
+        finally { dir.Delete(true); }
+    }
+}
