@@ -39,7 +39,9 @@ public abstract class Component
     internal virtual void ResetRuntimeState() { }
 
     /// <summary>Called on the copy after every reference has been remapped.</summary>
-    protected internal virtual void OnCloned(Component original) { }
+    protected virtual void OnCloned(Component original) { }
+
+    internal void CallOnCloned(Component original) => OnCloned(original);
 
     public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.name} ({GetType().Name})";
 

@@ -214,7 +214,7 @@ public sealed class Lifecycle
             if (from is Component fc && to is Component tc && from is not Transform)
             {
                 Remap(tc, map);
-                tc.OnCloned(fc);
+                tc.CallOnCloned(fc);
             }
         copy.name = original.name + "(Clone)";
         if (parent != null)

@@ -37,7 +37,7 @@ public sealed class LodGroup : Behaviour
         if (level >= 0) foreach (var r in _levels[level].renderers) if (r) r.lodHidden = false;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         // The levels name renderers of the original hierarchy; point them at the copies.
         var from = ((LodGroup)original).transform;

@@ -128,7 +128,7 @@ public sealed class MeshRenderer : Behaviour
 
     protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).renderers.Remove(this); }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         // A copied car must get its own slot arrays, or repainting the copy would repaint the original.
         _materials = (Material?[])_materials.Clone();

@@ -103,7 +103,7 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).emitters.Remove(this); }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         _particles = new Particle[64];
         _count = 0;

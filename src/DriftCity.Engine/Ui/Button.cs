@@ -13,7 +13,7 @@ public class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         onClick = onClick.Clone();

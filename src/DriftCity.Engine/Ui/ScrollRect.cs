@@ -153,7 +153,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         MoveBy(new Vector2(dx, dy));
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         onValueChanged = onValueChanged.Clone();

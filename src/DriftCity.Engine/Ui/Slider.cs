@@ -121,7 +121,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         normalizedValue = reverse ? 1 - t : t;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         onValueChanged = onValueChanged.Clone();

@@ -33,7 +33,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (IsInteractable()) isOn = !isOn;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         onValueChanged = onValueChanged.Clone();

@@ -131,7 +131,7 @@ public sealed class UiAnimator : Behaviour
         return true;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         var src = (UiAnimator)original;

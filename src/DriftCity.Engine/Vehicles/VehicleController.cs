@@ -69,6 +69,9 @@ public sealed class VehicleController : Behaviour
     public bool isShifting => _shiftTimer > 0f;
     public float engineRpm { get; private set; }
     public float maxRpm => _settings.maxRpm;
+
+    /// <summary>A copy tunes its own car: upgrades applied to one copy must not reach the model or other copies.</summary>
+    protected override void OnCloned(Component original) => _settings = _settings.Clone();
     /// <summary>Angle between where the car points and where it moves, degrees (positive: sliding to the right of the nose).</summary>
     public float slideAngle { get; private set; }
     public float wheelbase { get; private set; }
