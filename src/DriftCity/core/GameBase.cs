@@ -3,6 +3,7 @@ using DriftCity.Engine.Localization;
 using DriftCity.Engine.Physics;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Ui;
+using DriftCity.Garage;
 using DriftCity.Online;
 using DriftCity.Scenes;
 
@@ -36,6 +37,7 @@ public sealed class GameBase : IDisposable
 
         // Authored content is checked before anything runs: a broken file stops the start, naming itself.
         runtime.AddService(ContentCatalog.Load(ContentPaths.Root));
+        runtime.AddService(CarCatalog.Load(ContentPaths.Root));
         runtime.AddService(new LeagueList(OnlineLeagues.Load(ContentPaths.File("leagues.json"))));
 
         PhysicsWorld.Of(runtime);

@@ -1,6 +1,7 @@
 using DriftCity.Engine;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
+using DriftCity.Garage;
 using DriftCity.Online;
 
 namespace DriftCity.Core;
@@ -35,8 +36,33 @@ public sealed class GameResources : Behaviour
 
     public static float ToDecibels(float volume) => volume <= 0 ? AudioMixer.MinDecibels : 20f * MathF.Log10(volume);
 
-    /// <summary>The car id reported for the selected car. Until the car catalogue exists the catalogue index stands in.</summary>
-    public static int SelectedCarId() => PlayerProfile.SelectedCarInGarage;
+    /// <summary>The car catalogue loaded at start.</summary>
+    public static CarCatalog? Cars => CarCatalog.CurrentOrNull;
+
+    /// <summary>The catalogue index of the selected car; an index the catalogue does not hold falls back to the first car.</summary>
+    public static int SelectedCarIndex()
+    {
+        int index = PlayerProfile.SelectedCarInGarage;
+        int count = Cars?.Cars.Count ?? 0;
+        if (count == 0 || (uint)index < (uint)count) return index;
+        Log.Warning($"Selected car {index} is not in the catalogue of {count}; the first car is used");
+        return 0;
+    }
+
+    /// <summary>The car id of the selected car, as analytics and the ghost server know it.</summary>
+    public static int SelectedCarId()
+    {
+        var cars = Cars;
+        if (cars == null || cars.Cars.Count == 0) return PlayerProfile.SelectedCarInGarage;
+        return cars.Cars[SelectedCarIndex()].Config.Id;
+    }
+
+    /// <summary>The model of the car at a catalogue index, or null with no catalogue.</summary>
+    public static GameObject? CarTemplate(int index) =>
+        Cars is { Cars.Count: > 0 } c ? c.GetTemplate((uint)index < (uint)c.Cars.Count ? index : 0) : null;
+
+    /// <summary>The model of the first car whose configuration has car id <paramref name="id"/>, or null.</summary>
+    public static GameObject? GetCarbyCaId(int id) => Cars?.GetCarbyCaId(id);
 
     /// <summary>The authored scene of a mode at a build index, else the mode's first one.</summary>
     public static SceneConfigure? FirstScene(TemporarySettings.TypeModeGame mode, int preferredBuildIndex = -1)

@@ -1,3 +1,4 @@
+using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
 using DriftCity.Ui;
 
@@ -8,7 +9,12 @@ public static class CityPlaceholderScene
 {
     public static Action<Scene> For(StreetBuilder.Palette palette) => _ =>
     {
-        StreetBuilder.Build(palette);
+        var camera = StreetBuilder.Build(palette);
+        var spawn = new GameObject("PlayerSpawn");
+        spawn.transform.position = new System.Numerics.Vector3(2.5f, 0.05f, -28f);
+        var ghost = new GameObject("GhostSpawn");
+        ghost.transform.position = new System.Numerics.Vector3(-2.5f, 0.05f, -28f);
         CityHud.Build();
+        DrivingRig.Build(camera, spawn.transform, ghost.transform);
     };
 }

@@ -24,7 +24,8 @@ public static class StreetBuilder
     public static readonly Palette Hills = new("#23402E", "#D9C27A", "#8C9A6B", "#FFF0C2",
         new[] { "#8C6B4A", "#5C7A4A", "#C2A36B", "#6B5C4A", "#A3B07A", "#7A4A3A", "#4A5C3A" });
 
-    public static void Build(Palette p)
+    /// <summary>Builds the street; returns its main camera.</summary>
+    public static GameObject Build(Palette p)
     {
         var settings = RenderSettings.Current;
         settings.skyTopColor = Color.FromHex(p.SkyTop);
@@ -47,6 +48,7 @@ public static class StreetBuilder
         sun.transform.rotation = MathUtil.FromEuler(38, -35, 0);
 
         BuildGeometry(p);
+        return cam;
     }
 
     public static Material Lit(string hex) => new(Shader.Lit, hex) { color = Color.FromHex(hex) };

@@ -1,0 +1,68 @@
+using DriftCity.Core;
+using DriftCity.Engine;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Vehicles;
+
+namespace DriftCity.Driving;
+
+/// <summary>
+/// The run's manager in every city: puts the selected car at the spawn point, registers it with the
+/// scene's vehicle manager, and holds the counters the missions and results read.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    public VehicleManager? vehicleManager;
+    public Transform? spawnPoint;
+    public Transform? spawnPointBot;
+
+    /// <summary>The committed total of finished drifts, raised by the drift counter when a drift ends.</summary>
+    public event Action<int>? OnUpdateTextTotalScore;
+    /// <summary>The new run total, including the drift in progress.</summary>
+    public event Action<int>? OnShangeTotalScore;
+
+    public VehicleController? CarInScene;
+    /// <summary>The player's engine sound; switched off by <see cref="MuteCar"/>. Comes with the engine sound model.</summary>
+    public Behaviour? carEngineAudio;
+    /// <summary>The ghost car's replay, online only. Comes with ghost replays.</summary>
+    public Behaviour? CarInSceneBot;
+
+    private int _totalDriftScore;
+    public int TotalCrashes;
+    public int collectedFlags;
+
+    public int TotalDriftScore
+    {
+        get => _totalDriftScore;
+        set
+        {
+            if (_totalDriftScore != value) _totalDriftScore = value;
+            OnShangeTotalScore?.Invoke(_totalDriftScore);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        instance = this;
+        // Re-enabling the manager must not put a second car into the scene.
+        if (CarInScene != null && !CarInScene.IsDestroyed) return;
+        var template = GameResources.CarTemplate(GameResources.SelectedCarIndex());
+        if (template == null) { Log.Warning("No car placed: the car catalogue is empty"); return; }
+        var parent = spawnPoint ?? transform;
+        var copy = GameObject.Instantiate(template, parent);
+        CarInScene = copy.GetComponentInChildren<VehicleController>(includeInactive: true);
+        if (CarInScene == null) { Log.Warning($"Car '{template.name}' has no vehicle controller"); return; }
+        vehicleManager?.SetCar(CarInScene);
+    }
+
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
+    /// <summary>Raised by the drift counter with the committed total.</summary>
+    public void UpdateTextTotalScore(int total) => OnUpdateTextTotalScore?.Invoke(total);
+
+    public void MuteCar()
+    {
+        if (carEngineAudio != null && !carEngineAudio.IsDestroyed) carEngineAudio.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,34 @@
+using DriftCity.Driving;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Vehicles;
+
+namespace DriftCity.Scenes;
+
+/// <summary>
+/// What every city adds for driving: the car manager with the camera on the car, the game manager
+/// that places the selected car at the spawn point, and the touch controls wired to that car.
+/// </summary>
+public static class DrivingRig
+{
+    public static GameManager Build(GameObject mainCamera, Transform spawnPoint, Transform? ghostSpawn = null)
+    {
+        var camera = mainCamera.GetComponent<VehicleCamera>() ?? mainCamera.AddComponent<VehicleCamera>();
+        var managers = new GameObject("VehicleManager");
+        var vehicles = managers.AddComponent<VehicleManager>();
+        vehicles.vehicleCamera = camera;
+        var mobile = MobileControlsBuilder.Build();
+        // A car model brings its controller; the input that drives it is the scene's to add.
+        vehicles.OnCarChanged += car =>
+            mobile.target = car.GetComponent<VehicleInput>() ?? car.gameObject.AddComponent<VehicleInput>();
+
+        // The game manager places the car when it is enabled: made inactive, wired, then switched on.
+        var gmObject = new GameObject("GameManager");
+        gmObject.SetActive(false);
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.vehicleManager = vehicles;
+        gm.spawnPoint = spawnPoint;
+        gm.spawnPointBot = ghostSpawn;
+        gmObject.SetActive(true);
+        return gm;
+    }
+}
