@@ -6,6 +6,7 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Ui;
+using DriftCity.Engine.Vehicles;
 
 namespace DriftCity.Ui;
 
@@ -16,6 +17,7 @@ namespace DriftCity.Ui;
 public sealed class CityHud : Behaviour
 {
     public const KeyCode PauseKey = KeyCode.P;
+    public const KeyCode CameraKey = KeyCode.C;
     public GameObject? pausePanel;
     public Text? modeText;
 
@@ -39,6 +41,7 @@ public sealed class CityHud : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(PauseKey)) TogglePause();
+        if (Input.GetKeyDown(CameraKey)) VehicleManager.instance?.vehicleCamera?.NextMode();
     }
 
     public void TogglePause()
@@ -68,8 +71,8 @@ public sealed class CityHud : Behaviour
         var pauseButton = UiFactory.Button(canvas, "PauseButton", "Hud/Pause", new Vector2(1, 1), new Vector2(-400, -40), new Vector2(260, Theme.ButtonHeight),
             Color.FromHex("#2A3B5C"));
         pauseButton.onClick.AddListener(hud.TogglePause);
-        var hint = UiFactory.Card(canvas, "PauseHintCard", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(520, 56)).gameObject;
-        UiFactory.LocalizedLabel(hint, "PauseHint", "Hud/PauseHint", Theme.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 48),
+        var hint = UiFactory.Card(canvas, "PauseHintCard", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1100, 56)).gameObject;
+        UiFactory.LocalizedLabel(hint, "PauseHint", "Hud/PauseHint", Theme.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 48),
             color: Theme.TextSecondary);
 
         var pause = new GameObject("PausePanel");
