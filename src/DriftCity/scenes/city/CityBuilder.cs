@@ -82,6 +82,7 @@ public static class CityBuilder
         foreach (var road in layout.roads) BuildRoad(ctx, road);
         foreach (var plaza in ctx.plazas) BuildPlaza(ctx, plaza);
         BuildBlocks(ctx);
+        if (layout.harbour is { } quay) BuildContainers(ctx, quay);
         foreach (var road in layout.roads) BuildRoadside(ctx, road);
 
         var lit = new Material(Shader.Lit, "City") { color = Color.white };
@@ -133,6 +134,32 @@ public static class CityBuilder
             ctx.Collider("Quay Wall", new Vector3(0, 0.75f, h.quayZ + 0.4f), new Vector3(area.X, 1.5f, 0.8f), 0);
             BuildBoats(ctx, h);
         }
+    }
+
+    /// <summary>Stacks of shipping containers along the quay, where no road passes.</summary>
+    private static void BuildContainers(Context ctx, CityLayout.HarbourSpec h)
+    {
+        var p = ctx.layout.palette;
+        float half = ctx.layout.Size.X / 2;
+        var size = new Vector3(12.2f, 2.6f, 2.45f);
+        for (float x = -half + 10; x < half - 10; x += 14)
+            for (int row = 0; row < 3; row++)
+            {
+                var at = new Vector2(x, h.quayZ + 4 + row * 3.2f);
+                if (ctx.Covered(at, null, 8) || ctx.Covered(at + new Vector2(6, 0), null, 8) || ctx.Covered(at - new Vector2(6, 0), null, 8)) continue;
+                if (GameRandom.value < 0.25f) continue;
+                int stack = GameRandom.Range(1, 4);
+                var b = ctx.geo.At(at);
+                for (int k = 0; k < stack; k++)
+                {
+                    var col = C(p.buildings[GameRandom.Range(0, p.buildings.Length)]) * 1.15f;
+                    Box(b, col, Up(at, size.Y * (k + 0.5f)), size);
+                    // Ribs along the side so a box reads as a container.
+                    for (int r = -2; r <= 2; r++)
+                        Box(b, col * 0.75f, Up(at + new Vector2(r * 2.4f, 0), size.Y * (k + 0.5f)), new Vector3(0.2f, size.Y - 0.1f, size.Z + 0.08f));
+                }
+                ctx.Collider("Container", Up(at, size.Y * stack / 2), new Vector3(size.X, size.Y * stack, size.Z), 0);
+            }
     }
 
     private static void BuildBoats(Context ctx, CityLayout.HarbourSpec h)
