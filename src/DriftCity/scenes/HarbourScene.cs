@@ -24,8 +24,9 @@ public static class HarbourScene
         var layout = CityLayout.LoadShipped(LayoutName);
         ApplyPalette(layout.palette);
         var city = CityBuilder.Build(layout);
-        BuildCamera(city);
+        var camera = BuildCamera(city);
         CityHud.Build();
+        DrivingRig.Build(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName));
     }
 
     public static void ApplyPalette(CityLayout.PaletteSpec p)
@@ -47,8 +48,8 @@ public static class HarbourScene
         sun.transform.rotation = MathUtil.FromEuler(p.sunPitch, p.sunYaw, 0);
     }
 
-    /// <summary>Until the vehicle camera follows the car: behind and above the start, looking down the straight.</summary>
-    private static void BuildCamera(CityBuilder.Result city)
+    /// <summary>Behind and above the start, looking down the straight, until the vehicle camera takes it to the car.</summary>
+    private static GameObject BuildCamera(CityBuilder.Result city)
     {
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();
@@ -65,5 +66,6 @@ public static class HarbourScene
         }
         cam.transform.position = from;
         cam.transform.LookAt(to);
+        return cam;
     }
 }

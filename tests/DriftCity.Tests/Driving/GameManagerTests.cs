@@ -38,8 +38,10 @@ public class GameManagerTests
         Assert.Equal(0, gm.TotalCrashes);
     }
 
-    [Fact]
-    public void Every_car_of_the_catalogue_spawns_and_settles_on_its_wheels()
+    [Theory]
+    [InlineData(BuildList.Harbour)]
+    [InlineData(BuildList.Downtown)]
+    public void Every_car_of_the_catalogue_spawns_and_settles_on_its_wheels(int city)
     {
         using var f = new GameFixture(frameSeconds: 0.02f);
         int count = CarCatalog.Current.Cars.Count;
@@ -47,7 +49,7 @@ public class GameManagerTests
         for (int i = 0; i < count; i++)
         {
             PlayerProfile.SelectedCarInGarage = i;
-            f.Host.LoadScene(BuildList.Downtown);
+            f.Host.LoadScene(city);
             var car = GameManager.instance!.CarInScene!;
             f.Host.StepSeconds(2f);
             Assert.All(car.wheels, w => Assert.True(w.isGrounded, $"car {i} wheel {w.name} in the air"));

@@ -581,7 +581,8 @@ public static class CityBuilder
         {
             var go = new GameObject(name);
             go.transform.SetParent(root.transform, false);
-            go.transform.position = Up(q.position + RoadPath.Right(q.direction) * lateral, 0);
+            // A hair above the road, as the car placer expects of a spawn point.
+            go.transform.position = Up(q.position + RoadPath.Right(q.direction) * lateral, 0.05f);
             go.transform.rotation = rot;
         }
     }
