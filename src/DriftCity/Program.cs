@@ -25,6 +25,8 @@ public static class Program
             Log.Info($"DriftCity starting; saves in {folders.PersistentDataPath}");
             var run = new ScriptedRun(runtime, options);
             runtime.Scenes.LoadSceneAsync(options.StartScene ?? Scenes.BuildList.Boot);
+            // A development start past the boot scene still gets the run's ad and frame-time objects.
+            if (options.StartScene is { } start && start != Scenes.BuildList.Boot) Ads.AdsBootstrap.CreateRunObjects();
             int code = GameShell.Run(runtime, run, options);
             Log.Info("DriftCity closed");
             return code;

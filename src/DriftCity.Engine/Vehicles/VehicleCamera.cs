@@ -82,7 +82,7 @@ public sealed class VehicleCamera : Behaviour
                 break;
             case Mode.SmoothFollow: Follow(pos, rot, vel, dt); break;
             case Mode.Orbit: OrbitAround(pos, dt); break;
-            case Mode.LookAt: LookAtFromStand(pos, rot); break;
+            case Mode.LookAt: LookAtFromStand(pos, rot, vel); break;
             case Mode.Free: FreeFly(dt); break;
         }
         _placed = true;
@@ -126,13 +126,45 @@ public sealed class VehicleCamera : Behaviour
         transform.rotation = MathUtil.LookRotation(pos + Vector3.UnitY * lookHeight - transform.position, Vector3.UnitY);
     }
 
-    private void LookAtFromStand(Vector3 pos, Quaternion rot)
+    private void LookAtFromStand(Vector3 pos, Quaternion rot, Vector3 vel)
     {
-        // Stand ahead of the car, beside the road, and move on once it is far past.
+        // Stand ahead of where the car is going (its nose when slow), to one side and high enough to see
+        // over barriers; move on once it is far past.
         if (!_placed || Vector3.Distance(_lookAtStand, pos) > lookAtRange)
-            _lookAtStand = pos + Vector3.Transform(new Vector3(6f, 1.6f, lookAtRange * 0.5f), rot);
+        {
+            var flat = new Vector3(vel.X, 0, vel.Z);
+            var ahead = flat.Length() > 3f ? flat : Vector3.Transform(Vector3.UnitZ, rot);
+            ahead = new Vector3(ahead.X, 0, ahead.Z);
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            _lookAtStand = pos + ClearStandOffset(pos, ahead) + Vector3.UnitY * 3.5f;
+        }
         transform.position = _lookAtStand;
         transform.rotation = MathUtil.LookRotation(pos + Vector3.UnitY * lookHeight - _lookAtStand, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The stand's offset from the car: ahead and a little to the side, or, when a wall or barrier is in
+    /// the way, whichever of ahead, the sides and behind leaves the most room, short of the obstacle.
+    /// </summary>
+    private Vector3 ClearStandOffset(Vector3 pos, Vector3 ahead)
+    {
+        float want = lookAtRange * 0.3f;
+        var eye = pos + Vector3.UnitY * 0.7f;
+        Vector3 best = Vector3.Zero;
+        float bestReach = -1f;
+        for (int turn = 0; turn < 4; turn++)
+        {
+            var dir = turn switch { 0 => ahead, 1 => new Vector3(ahead.Z, 0, -ahead.X), 2 => new Vector3(-ahead.Z, 0, ahead.X), _ => -ahead };
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            var offset = dir * want + side * 4f;
+            float length = offset.Length();
+            float reach = length;
+            if (_body != null && Physics.Physics.Raycast(eye, offset / length, length, out var hit, Physics.Physics.AllLayers, _body))
+                reach = hit.distance - 1.5f;
+            if (reach >= length) return offset;
+            if (reach > bestReach) { bestReach = reach; best = offset * (MathF.Max(reach, 2f) / length); }
+        }
+        return best;
     }
 
     private void FreeFly(float dt)

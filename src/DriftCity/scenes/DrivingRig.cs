@@ -1,4 +1,5 @@
 using DriftCity.Driving;
+using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Vehicles;
 
@@ -13,6 +14,7 @@ public static class DrivingRig
     public static GameManager Build(GameObject mainCamera, Transform spawnPoint, Transform? ghostSpawn = null)
     {
         var camera = mainCamera.GetComponent<VehicleCamera>() ?? mainCamera.AddComponent<VehicleCamera>();
+        camera.OnModeChanged += m => Log.Info($"Camera mode: {m}");
         var managers = new GameObject("VehicleManager");
         var vehicles = managers.AddComponent<VehicleManager>();
         vehicles.vehicleCamera = camera;

@@ -60,4 +60,15 @@ public class VehicleCameraTests
         var (cam, car) = Run(1f / 60, VehicleCamera.Mode.Attached, 1f);
         Assert.True(Vector3.Distance(cam, car + new Vector3(0, 1.35f, -0.2f)) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(5f)] // 100 m on: the stand has moved on ahead of the car at least once
+    public void Look_at_stands_ahead_of_the_car_above_the_barriers_and_moves_on_once_passed(float seconds)
+    {
+        var (cam, car) = Run(1f / 60, VehicleCamera.Mode.LookAt, seconds);
+        Assert.True(Vector3.Distance(cam, car) <= 60f, $"stand {cam} left behind by car {car}");
+        Assert.True(cam.Y > 3f);
+        if (seconds < 1f) Assert.True(cam.Z > car.Z + 10f, $"stand {cam} should be ahead of car {car}");
+    }
 }
