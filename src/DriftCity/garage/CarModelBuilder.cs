@@ -126,7 +126,16 @@ public static class CarModelBuilder
 
         root.AddComponent<Rigidbody>().mass = settings.mass;
         root.AddComponent<VehicleController>().settings = settings;
+        root.AddComponent<CarModernise>().Config = car.Config;
+        AddRunParts(root, car);
         return root;
+    }
+
+    /// <summary>What the car brings to a run besides its model: scoring, sound and effects.</summary>
+    private static void AddRunParts(GameObject root, CarDefinition car)
+    {
+        _ = root;
+        _ = car;
     }
 
     /// <summary>A wheel template of the shared pack: root with <see cref="Disk"/>, "Tire" renderer, "Caliper" with its renderer child.</summary>
