@@ -28,5 +28,10 @@ public sealed class VehicleManager : Behaviour
         if (controller != null) OnCarChanged?.Invoke(controller);
     }
 
-    protected override void Update() => speedKmh = car is { IsDestroyed: false } c ? c.speedKmh : 0f;
+    // Refreshed every physics step too, so what scores in a step does not depend on the frame rate.
+    protected override void FixedUpdate() => RefreshSpeed();
+
+    protected override void Update() => RefreshSpeed();
+
+    private void RefreshSpeed() => speedKmh = car is { IsDestroyed: false } c ? c.speedKmh : 0f;
 }

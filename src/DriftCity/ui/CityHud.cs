@@ -71,6 +71,7 @@ public sealed class CityHud : Behaviour
         var pauseButton = UiFactory.Button(canvas, "PauseButton", "Hud/Pause", new Vector2(1, 1), new Vector2(-400, -40), new Vector2(260, Theme.ButtonHeight),
             Color.FromHex("#2A3B5C"));
         pauseButton.onClick.AddListener(hud.TogglePause);
+        Driving.DriftPanelsBuilder.Build(canvas);
         var hint = UiFactory.Card(canvas, "PauseHintCard", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1100, 56)).gameObject;
         UiFactory.LocalizedLabel(hint, "PauseHint", "Hud/PauseHint", Theme.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 48),
             color: Theme.TextSecondary);

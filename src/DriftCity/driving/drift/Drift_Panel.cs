@@ -1,0 +1,30 @@
+using DriftCity.Engine.Objects;
+
+namespace DriftCity.Driving;
+
+/// <summary>The HUD's way to the in-drift panel: the counter writes the running score and the grace bar through it.</summary>
+public sealed class Drift_Panel : Behaviour
+{
+    public static Drift_Panel? instance;
+
+    public InDrift_Panel? inDrift;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => inDrift?.Close();
+
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+
+    public void InDriftUpdateUi(int score, int multiplier)
+    {
+        if (inDrift == null) return;
+        if (!inDrift.IsOpen) inDrift.Open();
+        if (inDrift.ScoreText != null) inDrift.ScoreText.text = string.Format("{0}", score);
+        if (inDrift.MultiplierText != null) inDrift.MultiplierText.text = string.Format("x{0}.0", multiplier);
+    }
+
+    public void InDriftUpdateUiSlider(float WaitTime)
+    {
+        if (inDrift?.WaitDriftTimeSlider != null) inDrift.WaitDriftTimeSlider.value = WaitTime;
+    }
+}
