@@ -23,21 +23,21 @@ public static class DriftPanelsBuilder
 
     private static InDrift_Panel BuildInDrift(GameObject parent)
     {
-        var card = UiFactory.Card(parent, "InDrift_Panel", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(680, 200));
+        var card = UiFactory.Card(parent, "InDrift_Panel", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 200));
         card.rectTransform.pivot = new Vector2(0.5f, 1);
         card.raycastTarget = false;
         var panel = card.gameObject.AddComponent<InDrift_Panel>();
-        UiFactory.LocalizedLabel(card.gameObject, "DriftTitle", "Drift/Drift", Theme.Small, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(600, 32),
+        UiFactory.LocalizedLabel(card.gameObject, "DriftTitle", "Drift/Drift", Theme.Small, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(540, 32),
             color: Theme.TextSecondary);
-        panel.ScoreText = UiFactory.Label(card.gameObject, "ScoreText", "0", 84, new Vector2(0.5f, 0.5f), new Vector2(-70, 4), new Vector2(440, 100),
+        panel.ScoreText = UiFactory.Label(card.gameObject, "ScoreText", "0", 84, new Vector2(0.5f, 0.5f), new Vector2(-70, 4), new Vector2(380, 100),
             TextAnchor.MiddleRight);
         panel.ScoreText.bold = true;
-        var badge = UiFactory.Rect(card.gameObject, "MultiplierBadge", new Vector2(0.5f, 0.5f), new Vector2(230, 4), new Vector2(160, 84));
+        var badge = UiFactory.Rect(card.gameObject, "MultiplierBadge", new Vector2(0.5f, 0.5f), new Vector2(205, 4), new Vector2(150, 84));
         var badgeImage = badge.gameObject.AddComponent<Image>();
         badgeImage.color = Theme.Accent;
         badgeImage.cornerRadius = 42;
         badgeImage.raycastTarget = false;
-        panel.MultiplierText = UiFactory.Label(badge.gameObject, "MultiplierText", "x1.0", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 84));
+        panel.MultiplierText = UiFactory.Label(badge.gameObject, "MultiplierText", "x1.0", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 84));
         panel.MultiplierText.bold = true;
         panel.WaitDriftTimeSlider = GraceBar(card.gameObject);
         return panel;
@@ -46,7 +46,7 @@ public static class DriftPanelsBuilder
     /// <summary>A thin bar without a handle: it only shows the grace time left.</summary>
     private static Slider GraceBar(GameObject parent)
     {
-        var rt = UiFactory.Rect(parent, "WaitDriftTimeSlider", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(600, 14));
+        var rt = UiFactory.Rect(parent, "WaitDriftTimeSlider", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(530, 14));
         var track = rt.gameObject.AddComponent<Image>();
         track.color = Color.FromHex("#2A3142");
         track.cornerRadius = 7;
