@@ -20,10 +20,13 @@ public sealed class LaunchOptions
     public int? StartScene { get; private set; }
     /// <summary>Runs every frame as this many seconds instead of the measured time, so a scripted run repeats.</summary>
     public float? FixedFrameTime { get; private set; }
+    /// <summary>A driver bot takes the player's car and links slides left and right (screenshots, tuning).</summary>
+    public bool AutoDrive { get; private set; }
 
     public const string Usage =
         "Usage: DriftCity [--data-dir DIR] [--screenshot-dir DIR] [--screenshot-every N] [--script FILE]\n" +
-        "                 [--exit-after SECONDS] [--headless] [--scene INDEX] [--frame-time SECONDS]";
+        "                 [--exit-after SECONDS] [--headless] [--scene INDEX] [--frame-time SECONDS]\n" +
+        "                 [--autodrive]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -45,6 +48,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--scene": o.StartScene = (int)Number(); break;
                 case "--frame-time": o.FixedFrameTime = Number(); break;
+                case "--autodrive": o.AutoDrive = true; break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option {a}\n{Usage}");
             }

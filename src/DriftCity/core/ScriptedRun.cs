@@ -2,6 +2,8 @@ using System.Numerics;
 using DriftCity.Engine;
 using DriftCity.Engine.Input;
 using DriftCity.Engine.Rendering;
+using DriftCity.Engine.Testing;
+using DriftCity.Engine.Vehicles;
 using DriftCity.Engine.Ui;
 
 namespace DriftCity.Core;
@@ -37,6 +39,7 @@ public sealed class ScriptedRun
     {
         _frame++;
         _script?.Apply(_rt.Input, elapsed);
+        if (_options.AutoDrive) TakeTheWheel();
         if (_options.ScreenshotEvery > 0 && _frame % _options.ScreenshotEvery == 0) Shot($"frame-{_frame:D6}");
         if (_options.ExitAfter is { } limit && elapsed >= limit)
         {
@@ -44,6 +47,16 @@ public sealed class ScriptedRun
             return false;
         }
         return !_rt.QuitRequested;
+    }
+
+    private void TakeTheWheel()
+    {
+        var car = VehicleManager.instance?.car;
+        if (car == null || car.IsDestroyed || car.GetComponent<ScriptedDriver>() != null) return;
+        // The bot drives through the car's public inputs; the keyboard must not fight it.
+        if (car.GetComponent<VehicleInput>() is { } keys) keys.enabled = false;
+        car.gameObject.AddComponent<ScriptedDriver>().linkEvery = 3f;
+        Log.Info("Autodrive: the driver bot has the wheel");
     }
 
     private void Shot(string name)

@@ -12,6 +12,8 @@ public static class BuildList
     public const int Hills = 4;
     /// <summary>A development scene that checks physics, light, fog and the UI (open it with --scene 5).</summary>
     public const int EngineCheck = 5;
+    /// <summary>A development square for handling and long slides (--scene 6, with --autodrive for the bot).</summary>
+    public const int DriftPad = 6;
 
     public static void Register(SceneSystem scenes)
     {
@@ -21,5 +23,6 @@ public static class BuildList
         scenes.Register(new SceneDefinition(Downtown, "Downtown", CityPlaceholderScene.For(StreetBuilder.Downtown)));
         scenes.Register(new SceneDefinition(Hills, "Hills", CityPlaceholderScene.For(StreetBuilder.Hills)));
         scenes.Register(new SceneDefinition(EngineCheck, "EngineCheck", PlaceholderScene.Build));
+        scenes.Register(new SceneDefinition(DriftPad, "DriftPad", DriftPadScene.Build));
     }
 }
