@@ -29,6 +29,7 @@ public class PhotoModePanel : Panel
         _bound = true;
     }
 
+    // The shutter and result screens open and close with the frame once they exist.
     public override Panel Open()
     {
         base.Open();

@@ -65,7 +65,7 @@ public static class CityHud
         var accent = UiFactory.Rect(card, "ModeAccent", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(8, 70)).gameObject.AddComponent<Image>();
         accent.color = Theme.Accent;
         accent.cornerRadius = 4;
-        var text = UiFactory.Label(card, "ModeText", "", Theme.Header, new Vector2(0.5f, 0.5f), new Vector2(8, 0), new Vector2(700, 90));
+        var text = UiFactory.Label(card, "ModeText", "", Theme.Header, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(690, 90), TextAnchor.MiddleLeft);
         text.bold = true;
         text.bestFit = true;
         canvas.AddComponent<ModeTitle>().modeText = text;
