@@ -29,11 +29,15 @@ public class ModesSmokeTests
             "24.4 click-ui SponsorClose",
             "25.1 shot loading-freerun",
             "27.5 shot city-freerun",
-            "28.0 click-ui GarageButton",
-            "30.5 click-ui OnlineButton",
-            "31.0 shot loading-online",
-            "33.5 shot city-online",
-            "34.0 quit",
+            // The free-run pause comes after an interstitial (another has loaded by now); its garage button shows none.
+            "28.0 tap P",
+            "31.5 click-ui SponsorClose",
+            "32.0 shot paused-freerun",
+            "32.5 click-ui PauseGarageButton",
+            "35.0 click-ui OnlineButton",
+            "35.5 shot loading-online",
+            "38.0 shot city-online",
+            "38.5 quit",
         }, exitAfter: 50);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
@@ -41,7 +45,7 @@ public class ModesSmokeTests
             Assert.Contains("Scene loaded: " + scene, run.Output);
         Assert.DoesNotContain("no UI object named", run.Output);
         foreach (var name in new[] { "boot", "garage", "interstitial", "loading-career", "city-career", "paused", "loading-garage",
-                     "loading-freerun", "city-freerun", "loading-online", "city-online" })
+                     "loading-freerun", "city-freerun", "paused-freerun", "loading-online", "city-online" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");

@@ -15,9 +15,24 @@ public sealed class VehicleManager : Behaviour
     /// <summary>Signed forward speed of the car in km/h, as of this frame.</summary>
     public float speedKmh { get; private set; }
 
+    /// <summary>
+    /// Asked once, when the manager wakes, for the factor from km/h to the unit the dashboard shows.
+    /// Set it before the manager's object is activated; without it the dashboard shows km/h.
+    /// </summary>
+    public Func<float>? speedScaleSource;
+    /// <summary>km/h times this is the dashboard speed; fixed for the manager's life, so a unit changed mid-run waits for the next scene.</summary>
+    public float speedScale { get; private set; } = 1f;
+
     public event Action<VehicleController>? OnCarChanged;
 
-    protected override void Awake() => instance = this;
+    /// <summary>Every frame while a car is set: its gear (0 neutral, negative reverse), engine RPM and the dashboard speed.</summary>
+    public event Action<int, float, float>? OnDashboard;
+
+    protected override void Awake()
+    {
+        instance = this;
+        speedScale = speedScaleSource?.Invoke() ?? 1f;
+    }
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
@@ -31,7 +46,14 @@ public sealed class VehicleManager : Behaviour
     // Refreshed every physics step too, so what scores in a step does not depend on the frame rate.
     protected override void FixedUpdate() => RefreshSpeed();
 
-    protected override void Update() => RefreshSpeed();
+    protected override void Update()
+    {
+        RefreshSpeed();
+        if (car is { IsDestroyed: false } c) PublishDashboard(c.gear, c.engineRpm, speedKmh);
+    }
 
     private void RefreshSpeed() => speedKmh = car is { IsDestroyed: false } c ? c.speedKmh : 0f;
+
+    /// <summary>Tells the dashboard listeners one reading; the speed is given in km/h and passed on in the dashboard's unit.</summary>
+    public void PublishDashboard(int gear, float rpm, float kmh) => OnDashboard?.Invoke(gear, rpm, kmh * speedScale);
 }

@@ -12,6 +12,8 @@ public static class GameShell
         return PlatformHost.Run(runtime, new PlatformOptions
         {
             Headless = options.Headless,
+            // Escape is the game's back key (the pause and its screens); the window closes from its frame.
+            EscapeQuits = false,
             FixedFrameTime = options.FixedFrameTime,
             Started = rt => { if (!options.Headless) AudioSystem.Of(rt).Open(new RaylibAudio()); },
             BeforeFrame = frame => { if (!run.BeforeFrame((float)frame.elapsedSeconds)) runtime.Quit(); },

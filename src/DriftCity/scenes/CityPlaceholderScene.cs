@@ -1,6 +1,6 @@
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
-using DriftCity.Ui;
+using DriftCity.Ui.Hud;
 
 namespace DriftCity.Scenes;
 
@@ -14,7 +14,7 @@ public static class CityPlaceholderScene
         spawn.transform.position = new System.Numerics.Vector3(2.5f, 0.05f, -28f);
         var ghost = new GameObject("GhostSpawn");
         ghost.transform.position = new System.Numerics.Vector3(-2.5f, 0.05f, -28f);
-        CityHud.Build();
         DrivingRig.Build(camera, spawn.transform, ghost.transform);
+        CityHud.Build();
     };
 }

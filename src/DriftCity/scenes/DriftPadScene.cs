@@ -4,7 +4,7 @@ using DriftCity.Engine.Physics;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Scenes;
 using DriftCity.Scenes.City;
-using DriftCity.Ui;
+using DriftCity.Ui.Hud;
 
 namespace DriftCity.Scenes;
 
@@ -32,8 +32,8 @@ public static class DriftPadScene
         cam.AddComponent<Camera>().farClipPlane = 600f;
         cam.transform.position = new Vector3(0, 3f, -97f);
         cam.transform.LookAt(new Vector3(0, 1f, -80f));
-        CityHud.Build();
         DrivingRig.Build(cam, spawn.transform, ghost.transform);
+        CityHud.Build();
     }
 
     private static void Ground(GameObject root)

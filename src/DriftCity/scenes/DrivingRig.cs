@@ -1,13 +1,16 @@
+using DriftCity.Core;
 using DriftCity.Driving;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Ui.Hud;
 
 namespace DriftCity.Scenes;
 
 /// <summary>
-/// What every city adds for driving: the car manager with the camera on the car, the game manager
-/// that places the selected car at the spawn point, and the touch controls wired to that car.
+/// What every city adds for driving: the car manager with the camera on the car and the speedometer
+/// fed from it, the game manager that places the selected car at the spawn point, and the touch
+/// controls wired to that car.
 /// </summary>
 public static class DrivingRig
 {
@@ -16,8 +19,13 @@ public static class DrivingRig
         var camera = mainCamera.GetComponent<VehicleCamera>() ?? mainCamera.AddComponent<VehicleCamera>();
         camera.OnModeChanged += m => Log.Info($"Camera mode: {m}");
         var managers = new GameObject("VehicleManager");
+        // The speed unit is read once, when the manager wakes: a unit changed during the run waits for the next scene.
+        managers.SetActive(false);
         var vehicles = managers.AddComponent<VehicleManager>();
         vehicles.vehicleCamera = camera;
+        vehicles.speedScaleSource = SpeedUnitScale;
+        vehicles.OnDashboard += Speedometer.Feed;
+        managers.SetActive(true);
         var mobile = MobileControlsBuilder.Build();
         // A car model brings its controller; the input that drives it is the scene's to add.
         vehicles.OnCarChanged += car =>
@@ -33,4 +41,8 @@ public static class DrivingRig
         gmObject.SetActive(true);
         return gm;
     }
+
+    /// <summary>km/h to the stored speed unit.</summary>
+    public static float SpeedUnitScale() =>
+        GameOptions.GetUnitSpeedType() == GameOptions.UnitSpeed_Type.MILES ? GameOptions.MilesPerKilometer : 1f;
 }

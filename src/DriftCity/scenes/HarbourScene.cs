@@ -5,7 +5,7 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Scenes;
 using DriftCity.Scenes.City;
-using DriftCity.Ui;
+using DriftCity.Ui.Hud;
 
 namespace DriftCity.Scenes;
 
@@ -25,8 +25,8 @@ public static class HarbourScene
         ApplyPalette(layout.palette);
         var city = CityBuilder.Build(layout);
         var camera = BuildCamera(city);
-        CityHud.Build();
         DrivingRig.Build(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName));
+        CityHud.Build();
     }
 
     public static void ApplyPalette(CityLayout.PaletteSpec p)
