@@ -20,7 +20,7 @@ public sealed class LaunchOptions
     public int? StartScene { get; private set; }
     /// <summary>Runs every frame as this many seconds instead of the measured time, so a scripted run repeats.</summary>
     public float? FixedFrameTime { get; private set; }
-    /// <summary>A driver bot takes the player's car and links slides left and right (screenshots, tuning).</summary>
+    /// <summary>A driver bot takes the player's car, links slides left and right for 9 s, then straightens up (screenshots, tuning).</summary>
     public bool AutoDrive { get; private set; }
 
     public const string Usage =

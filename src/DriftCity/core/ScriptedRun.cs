@@ -55,7 +55,10 @@ public sealed class ScriptedRun
         if (car == null || car.IsDestroyed || car.GetComponent<ScriptedDriver>() != null) return;
         // The bot drives through the car's public inputs; the keyboard must not fight it.
         if (car.GetComponent<VehicleInput>() is { } keys) keys.enabled = false;
-        car.gameObject.AddComponent<ScriptedDriver>().linkEvery = 3f;
+        // Linked slides long enough for the multiplier to climb, then straight on so the drift ends and counts.
+        var bot = car.gameObject.AddComponent<ScriptedDriver>();
+        bot.linkEvery = 3f;
+        bot.holdFor = 9f;
         Log.Info("Autodrive: the driver bot has the wheel");
     }
 

@@ -72,9 +72,9 @@ public static class DriftPanelsBuilder
         card.rectTransform.pivot = new Vector2(0, 1);
         card.raycastTarget = false;
         var panel = card.gameObject.AddComponent<TotalDriftScore_panel>();
-        UiFactory.LocalizedLabel(card.gameObject, "TotalTitle", "Drift/Total", Theme.Small, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(180, 40),
+        UiFactory.LocalizedLabel(card.gameObject, "TotalTitle", "Drift/Total", Theme.Small, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(140, 40),
             TextAnchor.MiddleLeft, Theme.TextSecondary);
-        panel.textScore = UiFactory.Label(card.gameObject, "textScore", "0", 48, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(230, 70),
+        panel.textScore = UiFactory.Label(card.gameObject, "textScore", "0", 48, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(250, 70),
             TextAnchor.MiddleRight, Theme.Gold);
         panel.textScore.bold = true;
     }
