@@ -15,16 +15,20 @@ public class DriftHudSmokeTests
             // The bot links slides for 9 s from about 3 s in: x3 and more by the end, then the drift ends.
             "11.0 shot mid-drift",
             "16.5 shot total",
+            // Free run offers an interstitial before the pause; it can be closed after its countdown.
             "17.0 tap P",
-            "17.6 shot paused",
-            "18.2 tap P",
-            "18.8 quit",
+            "17.6 shot pause-interstitial",
+            "20.6 click-ui SponsorClose",
+            "21.4 shot paused",
+            "22.0 tap P",
+            "22.6 quit",
         }, exitAfter: 40, "--scene", "6", "--autodrive");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("Scene loaded: DriftPad (build index 6)", run.Output);
         Assert.Contains("Autodrive: the driver bot has the wheel", run.Output);
-        foreach (var name in new[] { "mid-drift", "total", "paused" })
+        Assert.DoesNotContain("no UI object named", run.Output);
+        foreach (var name in new[] { "mid-drift", "total", "pause-interstitial", "paused" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");
