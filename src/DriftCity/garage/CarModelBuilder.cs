@@ -136,6 +136,8 @@ public static class CarModelBuilder
     {
         _ = root;
         _ = car;
+        CarSoundParts.Add(root, car);
+        root.AddComponent<Driving.CarUpgrade>();
     }
 
     /// <summary>A wheel template of the shared pack: root with <see cref="Disk"/>, "Tire" renderer, "Caliper" with its renderer child.</summary>
