@@ -27,4 +27,22 @@ public static class GeneratedSounds
             return attack * (0.25f + 0.55f * strength) * (0.8f * body + 0.45f * strength * crunch);
         });
     }
+
+    /// <summary>
+    /// A plain engine hum of whole periods that loops without a seam, for a car with no synthesised
+    /// engine: played with a pitch that follows the RPM (pitch 1 is about 2,000 RPM of a four-cylinder).
+    /// </summary>
+    public static AudioClip EngineHum()
+    {
+        const float hz = 66.15f; // 667 samples a period at 44.1 kHz
+        float seconds = 30f / hz;
+        return AudioClip.Generate("engine hum", seconds, t =>
+        {
+            float x = 2f * MathF.PI * hz * t;
+            return 0.3f * (MathF.Sin(x) + 0.5f * MathF.Sin(2f * x) + 0.25f * MathF.Sin(3f * x) + 0.12f * MathF.Sin(4f * x)) / 1.87f;
+        });
+    }
+
+    /// <summary>Silence of <paramref name="seconds"/>, for a source that must keep playing but not be heard.</summary>
+    public static AudioClip Silence(float seconds = 0.1f) => AudioClip.Generate("silence", seconds, _ => 0f);
 }

@@ -1,5 +1,6 @@
 using DriftCity.Core;
 using DriftCity.Engine;
+using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Vehicles;
 
@@ -23,7 +24,7 @@ public sealed class GameManager : Behaviour
     public event Action<int>? OnShangeTotalScore;
 
     public VehicleController? CarInScene;
-    /// <summary>The player's engine sound; switched off by <see cref="MuteCar"/>. Comes with the engine sound model.</summary>
+    /// <summary>The player's engine sound; switched off by <see cref="MuteCar"/>.</summary>
     public Behaviour? carEngineAudio;
     /// <summary>The ghost car's replay, online only. Comes with ghost replays.</summary>
     public Behaviour? CarInSceneBot;
@@ -54,6 +55,7 @@ public sealed class GameManager : Behaviour
         CarInScene = copy.GetComponentInChildren<VehicleController>(includeInactive: true);
         if (CarInScene == null) { Log.Warning($"Car '{template.name}' has no vehicle controller"); return; }
         vehicleManager?.SetCar(CarInScene);
+        carEngineAudio = copy.GetComponentInChildren<EngineSoundModel>(includeInactive: true);
     }
 
     protected override void OnDestroy() { if (instance == this) instance = null; }

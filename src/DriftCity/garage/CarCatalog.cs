@@ -398,6 +398,9 @@ public sealed class CarCatalog
             Within2("Handling.SpringRate", h.SpringRate, 5000f, 300000f);
             Within2("Handling.TyrePeakFriction", h.TyrePeakFriction, 0.3f, 3f);
             Within2("Handling.RearGrip", h.RearGrip, 0.5f, 1.5f);
+            var snd = car.Sound;
+            if (snd.Cylinders < 1 || snd.Cylinders > 16) problem($"Sound.Cylinders: {snd.Cylinders} is not within 1..16");
+            Within2("Sound.EngineVolume", snd.EngineVolume, 0f, 1f);
             void Within2(string f, float v, float lo, float hi) { if (!(v >= lo && v <= hi)) problem($"{f}: {v} is not within {lo}..{hi}"); }
         }
 

@@ -10,6 +10,7 @@ public sealed class CarDefinition
     public ModerniseConfig Config = new();
     public CarModel Model = new();
     public CarHandling Handling = new();
+    public CarSound Sound = new();
 
     /// <summary>The file's name without ".json".</summary>
     [JsonIgnore]

@@ -134,8 +134,9 @@ public static class CarModelBuilder
     /// <summary>What the car brings to a run besides its model: scoring, sound and effects.</summary>
     private static void AddRunParts(GameObject root, CarDefinition car)
     {
-        _ = car;
         root.AddComponent<Driving.DriftCounter>();
+        CarSoundParts.Add(root, car);
+        root.AddComponent<Driving.CarUpgrade>();
     }
 
     /// <summary>A wheel template of the shared pack: root with <see cref="Disk"/>, "Tire" renderer, "Caliper" with its renderer child.</summary>

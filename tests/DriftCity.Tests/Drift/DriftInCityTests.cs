@@ -88,6 +88,8 @@ public class DriftInCityTests
         using var f = new GameFixture(frameSeconds: 0.02f);
         var (car, counter) = CarIn(f, BuildList.Harbour);
         f.Host.StepSeconds(1f);
+        // The car's audio reports its hits to this counter.
+        Assert.Same(counter, car.GetComponent<VehicleAudio>()!.crashCounter);
         car.body.velocity = car.transform.forward * (kmh / 3.6f);
         f.Host.StepPhysics(2);
         float measured = VehicleManager.instance!.speedKmh;

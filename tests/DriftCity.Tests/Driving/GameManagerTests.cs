@@ -1,5 +1,6 @@
 using DriftCity.Core;
 using DriftCity.Driving;
+using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Garage;
@@ -34,8 +35,27 @@ public class GameManagerTests
         Assert.Same(gm.CarInScene, VehicleManager.instance!.car);
         Assert.NotNull(gm.CarInScene.GetComponent<VehicleInput>());
         Assert.Null(gm.CarInSceneBot);
-        gm.MuteCar(); // no engine sound known yet: nothing happens
         Assert.Equal(0, gm.TotalCrashes);
+    }
+
+    [Fact]
+    public void MuteCar_switches_off_the_placed_cars_engine_sound_and_without_one_does_nothing()
+    {
+        using var f = new GameFixture();
+        f.Host.LoadScene(BuildList.Downtown);
+        var gm = GameManager.instance!;
+        var engine = Assert.IsType<EngineSoundModel>(gm.carEngineAudio);
+        Assert.Same(gm.CarInScene!.transform, engine.transform.parent);
+        f.Host.Step();
+        Assert.True(engine.source!.isPlaying);
+
+        gm.MuteCar();
+        Assert.False(engine.gameObject.activeSelf);
+        Assert.False(engine.source.isPlaying);
+        Assert.True(gm.CarInScene.gameObject.activeSelf);
+
+        gm.carEngineAudio = null;
+        gm.MuteCar();
     }
 
     [Theory]

@@ -83,14 +83,15 @@ public sealed class CarCatalogTests
         var car = Catalog.Cars[1];
         float Speed(int level)
         {
-            using var host = new TestHost(0.02f);
+            using var f = new GameFixture(0.02f);
+            foreach (var type in new[] { GameOptions.Upgrade_Type.ENGINE, GameOptions.Upgrade_Type.TURBINE, GameOptions.Upgrade_Type.MASS, GameOptions.Upgrade_Type.CONTROLL })
+                PlayerProfile.SetUpgrade(type, car.Config.Id, level);
             DriftPad.Build(2000f);
             var go = GameObject.Instantiate(CarModelBuilder.Build(car), new Vector3(0, 0.05f, 0), Quaternion.Identity);
             var controller = go.GetComponent<VehicleController>()!;
-            car.Config.UpgradeConfigure.Apply(controller, level, level, level, level);
             controller.counterSteerAssist = false;
-            host.StepPhysics(25);
-            for (int i = 0; i < 200; i++) { controller.SetInputs(0, 1, 0, 0); host.StepPhysics(1); }
+            f.Host.StepPhysics(25);
+            for (int i = 0; i < 200; i++) { controller.SetInputs(0, 1, 0, 0); f.Host.StepPhysics(1); }
             return controller.speedKmh;
         }
         float stock = Speed(0), tuned = Speed(9);

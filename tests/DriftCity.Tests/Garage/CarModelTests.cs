@@ -81,10 +81,10 @@ public sealed class CarModelTests
     [MemberData(nameof(Cars))]
     public void A_placed_car_settles_on_its_wheels_at_its_ride_height(int index)
     {
-        using var host = new TestHost(0.02f);
+        using var f = new GameFixture(0.02f); // the car reads its upgrade levels from the profile
         DriftPad.Build(400f);
         var car = GameObject.Instantiate(Catalog.GetTemplate(index), new Vector3(0, 0.05f, 0), Quaternion.Identity);
-        host.StepPhysics(150);
+        f.Host.StepPhysics(150);
         var controller = car.GetComponent<VehicleController>()!;
         Assert.All(controller.wheels, w => Assert.True(w.isGrounded));
         Assert.True(controller.body.velocity.Length() < 0.05f);

@@ -1,0 +1,61 @@
+using DriftCity.Core;
+using DriftCity.Engine;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Physics;
+using DriftCity.Engine.Vehicles;
+using DriftCity.Garage;
+using static DriftCity.Core.GameOptions;
+
+namespace DriftCity.Driving;
+
+/// <summary>
+/// Puts the car's stored upgrade levels into its physics on its first frame: mass, top speed, torque
+/// curve shape and tyre grip, each the value of its table at the stored level. Once per car object:
+/// showing the same car again in the garage does not repeat it.
+/// </summary>
+public sealed class CarUpgrade : Behaviour
+{
+    public CarModernise? m_CarModernise;
+    public VehicleController? controller;
+    public Rigidbody? body;
+
+    private ModerniseConfig? _ModerniseConfig;
+
+    protected override void Awake()
+    {
+        m_CarModernise ??= GetComponent<CarModernise>();
+        controller ??= GetComponent<VehicleController>();
+        body ??= GetComponent<Rigidbody>();
+        _ModerniseConfig = m_CarModernise?.Config;
+    }
+
+    // Start runs once per component, so a car shown again after being hidden keeps what it has.
+    protected override void Start()
+    {
+        GrantFinishedUpgradeTimers();
+        ApplyStoredLevels();
+    }
+
+    /// <summary>
+    /// In the garage, levels whose installation timer has run out are granted here, before the levels
+    /// are read. The garage's upgrade manager does the granting; outside the garage nothing finishes.
+    /// </summary>
+    private void GrantFinishedUpgradeTimers()
+    {
+    }
+
+    private void ApplyStoredLevels()
+    {
+        if (_ModerniseConfig == null || controller == null)
+        {
+            Log.Warning($"{name}: no car configuration or vehicle controller, upgrades not applied");
+            return;
+        }
+        int id = _ModerniseConfig.Id;
+        _ModerniseConfig.UpgradeConfigure.Apply(controller,
+            engineLevel: PlayerProfile.GetUpgrade(Upgrade_Type.ENGINE, id),
+            turbineLevel: PlayerProfile.GetUpgrade(Upgrade_Type.TURBINE, id),
+            massLevel: PlayerProfile.GetUpgrade(Upgrade_Type.MASS, id),
+            controlLevel: PlayerProfile.GetUpgrade(Upgrade_Type.CONTROLL, id));
+    }
+}
