@@ -134,8 +134,11 @@ public static class CarModelBuilder
     /// <summary>What the car brings to a run besides its model: scoring, sound and effects.</summary>
     private static void AddRunParts(GameObject root, CarDefinition car)
     {
-        _ = root;
         _ = car;
+        var effects = Driving.DrivingEffectsConfig.Shipped;
+        root.AddComponent<Driving.SkidMarks>().settings = effects.skidMarks;
+        root.AddComponent<Driving.TyreSmoke>().settings = effects.tyreSmoke;
+        root.AddComponent<Driving.CrashSparks>().settings = effects.sparks;
     }
 
     /// <summary>A wheel template of the shared pack: root with <see cref="Disk"/>, "Tire" renderer, "Caliper" with its renderer child.</summary>
