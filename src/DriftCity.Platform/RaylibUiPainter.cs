@@ -112,9 +112,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         int perCorner = radius <= 0.5f ? 1 : Math.Clamp((int)(radius / 3f), 4, 24);
         var col = C(tint);
-        Rlgl.CheckRenderBatchLimit(3 * 4 * (perCorner + 1));
+        // Quads with the last corner doubled: rlgl keeps a texture only on a batch entry of the quad mode.
+        Rlgl.CheckRenderBatchLimit(4 * 4 * (perCorner + 1));
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Vector2 prev = default, first = default;
         // Corners counter-clockwise from the top right, each arc a quarter turn.
@@ -127,11 +128,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
                 float a = (90f * k + 90f * i / perCorner) * (MathF.PI / 180f);
                 var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
                 if (k == 0 && i == 0) first = p;
-                else { Vertex(c); Vertex(prev); Vertex(p); }
+                else { Vertex(c); Vertex(prev); Vertex(p); Vertex(p); }
                 prev = p;
             }
         }
-        Vertex(c); Vertex(prev); Vertex(first);
+        Vertex(c); Vertex(prev); Vertex(first); Vertex(first);
         Rlgl.End();
         Rlgl.SetTexture(0);
 

@@ -84,18 +84,23 @@ public sealed class TyreSmoke : Behaviour
     public float Intensity(WheelCollider wheel)
     {
         if (_car == null || !wheel.isGrounded) return 0f;
-        float drift = 0f;
-        if (MathF.Abs(_car.speedKmh) > settings.minSpeedKmh)
-        {
-            float angle = MathF.Abs(_car.slideAngle);
-            if (angle > settings.minSlideAngle)
-                drift = 0.25f + 0.75f * Math.Clamp((angle - settings.minSlideAngle) / MathF.Max(settings.fullSlideAngle - settings.minSlideAngle, 0.1f), 0f, 1f);
-        }
-        float spin = 0f;
-        float slip = MathF.Abs(wheel.forwardSlip);
-        if (slip > settings.wheelspinSlip)
-            spin = 0.25f + 0.75f * Math.Clamp((slip - settings.wheelspinSlip) / MathF.Max(settings.fullWheelspinSlip - settings.wheelspinSlip, 0.01f), 0f, 1f);
-        return MathF.Max(drift, spin);
+        return MathF.Max(DriftIntensity(settings, _car.slideAngle, _car.speedKmh), WheelspinIntensity(settings, wheel.forwardSlip));
+    }
+
+    /// <summary>Smoke from the slide: from a quarter at the smallest drift angle to full at <c>fullSlideAngle</c>.</summary>
+    public static float DriftIntensity(DrivingEffectsConfig.TyreSmokeSettings s, float slideAngle, float speedKmh)
+    {
+        float angle = MathF.Abs(slideAngle);
+        if (MathF.Abs(speedKmh) <= s.minSpeedKmh || angle <= s.minSlideAngle) return 0f;
+        return 0.25f + 0.75f * Math.Clamp((angle - s.minSlideAngle) / MathF.Max(s.fullSlideAngle - s.minSlideAngle, 0.1f), 0f, 1f);
+    }
+
+    /// <summary>Smoke from a rear wheel spinning (or locked) on the road, by its slip ratio.</summary>
+    public static float WheelspinIntensity(DrivingEffectsConfig.TyreSmokeSettings s, float forwardSlip)
+    {
+        float slip = MathF.Abs(forwardSlip);
+        if (slip <= s.wheelspinSlip) return 0f;
+        return 0.25f + 0.75f * Math.Clamp((slip - s.wheelspinSlip) / MathF.Max(s.fullWheelspinSlip - s.wheelspinSlip, 0.01f), 0f, 1f);
     }
 
     protected override void LateUpdate()

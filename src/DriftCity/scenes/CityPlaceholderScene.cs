@@ -16,5 +16,7 @@ public static class CityPlaceholderScene
         ghost.transform.position = new System.Numerics.Vector3(-2.5f, 0.05f, -28f);
         CityHud.Build();
         DrivingRig.Build(camera, spawn.transform, ghost.transform);
+        // Until the driving HUD's minimap panel holds it.
+        Minimap.MiniMapStandIn.Build();
     };
 }

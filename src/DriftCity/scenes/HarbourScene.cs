@@ -27,6 +27,8 @@ public static class HarbourScene
         var camera = BuildCamera(city);
         CityHud.Build();
         DrivingRig.Build(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName));
+        // Until the driving HUD's minimap panel holds it.
+        Minimap.MiniMapStandIn.Build();
     }
 
     public static void ApplyPalette(CityLayout.PaletteSpec p)
