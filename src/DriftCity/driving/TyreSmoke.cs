@@ -1,5 +1,7 @@
 using System.Numerics;
+using DriftCity.Engine;
 using DriftCity.Engine.Objects;
+using DriftCity.Engine.Storage;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Garage;
@@ -27,7 +29,8 @@ public sealed class TyreSmoke : Behaviour
     {
         _car = GetComponent<VehicleController>();
         // The colour is the one chosen in the garage; a run does not change it.
-        if (GetComponent<CarModernise>() is { } look) smokeColor = look.SmokeColor();
+        // A car driven without a profile (a bare physics run) keeps the neutral grey.
+        if (GetComponent<CarModernise>() is { } look && GameRuntime.Current.GetService<PreferenceStore>() != null) smokeColor = look.SmokeColor();
         if (_car == null) return;
         var rear = new List<WheelCollider>();
         foreach (var w in _car.wheels) if (!w.isFront) rear.Add(w);

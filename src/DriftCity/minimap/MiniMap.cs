@@ -191,8 +191,19 @@ public sealed class MiniMap : Behaviour
         return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
     }
 
-    /// <summary>Degrees the map is turned: the car's heading when heading-up, else 0.</summary>
-    public float mapRotation => settings.headingUp && Followed is { } t ? Heading(t) : 0f;
+    /// <summary>
+    /// Degrees the map is turned: heading-up follows the driving camera's heading, so the map turns
+    /// the way the picture does (and not with every flick of a drift); without one, the car's.
+    /// </summary>
+    public float mapRotation
+    {
+        get
+        {
+            if (!settings.headingUp) return 0f;
+            if (Camera.main is { } main) return Heading(main.transform);
+            return Followed is { } t ? Heading(t) : 0f;
+        }
+    }
 
     /// <summary>Where a world point is on the map now (centre (0.5, 0.5) is the followed object); outside [0, 1] is off the map.</summary>
     public Vector2 WorldToMap(Vector3 world)
@@ -251,7 +262,8 @@ public sealed class MiniMap : Behaviour
             float r = rot * MathUtil.Deg2Rad, radius = size * 0.45f;
             _north.anchoredPosition = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * radius;
         }
-        SetArrow(settings.headingUp ? 0f : Heading(t));
+        // The arrow shows where the car points on the map: up when the map turns with the car.
+        SetArrow(Heading(t) - rot);
         PlacePins();
     }
 
@@ -305,7 +317,7 @@ public sealed class MiniMap : Behaviour
     /// <summary>The car's chevron, pointing <paramref name="headingDeg"/> clockwise from the map's top.</summary>
     private void SetArrow(float headingDeg)
     {
-        if (_arrow == null || _arrowEdge == null || headingDeg == _arrowAngle) return;
+        if (_arrow == null || _arrowEdge == null || MathF.Abs(headingDeg - _arrowAngle) < 0.5f) return;
         _arrowAngle = headingDeg;
         float r = headingDeg * MathUtil.Deg2Rad, cs = MathF.Cos(r), sn = MathF.Sin(r);
         Vector2 P(float x, float y)
