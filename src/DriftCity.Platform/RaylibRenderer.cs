@@ -247,7 +247,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawDecals(pipeline);
+        DrawDecals(pipeline, cam);
         DrawParticles(pipeline, cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -338,7 +338,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return gpu;
     }
 
-    private void DrawDecals(RenderPipeline pipeline)
+    private void DrawDecals(RenderPipeline pipeline, Camera cam)
     {
         if (pipeline.Decals.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -346,7 +346,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var d in pipeline.Decals)
         {
-            if (!d.TryGetQuad(out var a, out var b, out var c, out var e)) continue;
+            if (!cam.Draws(d.gameObject.layer) || !d.TryGetQuad(out var a, out var b, out var c, out var e)) continue;
             Raylib.BeginBlendMode(d.additive ? BlendMode.Additive : BlendMode.Alpha);
             var tex = Textures.Get(d.texture ?? _softSpot, forWorld: true);
             Quad(tex.Id, a, b, c, e, d.color);
@@ -366,7 +366,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var right = cam.transform.right; var up = cam.transform.up;
         foreach (var em in pipeline.Emitters)
         {
-            if (em.particleCount == 0) continue;
+            if (em.particleCount == 0 || !cam.Draws(em.gameObject.layer)) continue;
             Raylib.BeginBlendMode(em.additive ? BlendMode.Additive : BlendMode.Alpha);
             var tex = Textures.Get(em.texture ?? _softSpot, forWorld: true);
             foreach (ref readonly var p in em.particles)

@@ -96,6 +96,55 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.DrawTexturePro(tex, src, R(r), Vector2.Zero, 0, C(tint));
     }
 
+    public void DrawImageRegion(Texture2D texture, Rect r, EngineColor tint, Rect uv, float uvRotationDeg, float cornerRadius)
+    {
+        if (r.width <= 0 || r.height <= 0 || tint.a <= 0) return;
+        var tex = _textures.Get(texture, forWorld: false);
+        float radius = Math.Clamp(cornerRadius, 0f, MathF.Min(r.width, r.height) / 2);
+        float rad = uvRotationDeg * (MathF.PI / 180f), cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+        var c = r.center;
+        // A fan from the centre over the rounded outline; each corner's uv follows the turned region.
+        // Texture rows are stored bottom first, as GL samples them, so v runs up like the UI's y.
+        Vector2 Uv(Vector2 p)
+        {
+            float du = (p.X - r.x) / r.width - 0.5f, dv = (p.Y - r.y) / r.height - 0.5f;
+            return new Vector2(uv.center.X + (du * cs + dv * sn) * uv.width, uv.center.Y + (-du * sn + dv * cs) * uv.height);
+        }
+        int perCorner = radius <= 0.5f ? 1 : Math.Clamp((int)(radius / 3f), 4, 24);
+        var col = C(tint);
+        // Quads with the last corner doubled: rlgl keeps a texture only on a batch entry of the quad mode.
+        Rlgl.CheckRenderBatchLimit(4 * 4 * (perCorner + 1));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vector2 prev = default, first = default;
+        // Corners counter-clockwise from the top right, each arc a quarter turn.
+        for (int k = 0; k < 4; k++)
+        {
+            float cx = k is 0 or 3 ? r.xMax - radius : r.x + radius;
+            float cy = k < 2 ? r.yMax - radius : r.y + radius;
+            for (int i = 0; i <= perCorner; i++)
+            {
+                float a = (90f * k + 90f * i / perCorner) * (MathF.PI / 180f);
+                var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+                if (k == 0 && i == 0) first = p;
+                else { Vertex(c); Vertex(prev); Vertex(p); Vertex(p); }
+                prev = p;
+            }
+        }
+        Vertex(c); Vertex(prev); Vertex(first); Vertex(first);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p)
+        {
+            var t = Uv(p);
+            var s = P(p);
+            Rlgl.TexCoord2f(t.X, t.Y);
+            Rlgl.Vertex2f(s.X, s.Y);
+        }
+    }
+
     public void DrawText(string text, Rect r, float size, EngineColor c, TextAnchor anchor, bool wrap = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || c.a <= 0) return;

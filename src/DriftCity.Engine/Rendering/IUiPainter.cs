@@ -18,6 +18,13 @@ public interface IUiPainter
     /// <summary>Draws an arc of a ring between two angles in degrees (0 = +X, counter-clockwise).</summary>
     void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c);
     void DrawImage(Texture2D texture, Rect r, Color tint);
+    /// <summary>
+    /// Draws the part <paramref name="uv"/> of a texture (texture coordinates, (0, 0) bottom left), its
+    /// sampling frame turned clockwise by <paramref name="uvRotationDeg"/> about the part's centre, into
+    /// <paramref name="r"/> with rounded corners (half the shorter side draws a disc). A painter that
+    /// cannot do this draws the whole texture square.
+    /// </summary>
+    void DrawImageRegion(Texture2D texture, Rect r, Color tint, Rect uv, float uvRotationDeg, float cornerRadius) => DrawImage(texture, r, tint);
     /// <summary>Draws one line of text (or wrapped lines) inside <paramref name="r"/>.</summary>
     void DrawText(string text, Rect r, float size, Color c, TextAnchor anchor, bool wrap = false);
     Vector2 MeasureText(string text, float size);

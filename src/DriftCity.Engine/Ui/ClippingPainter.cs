@@ -53,6 +53,8 @@ internal sealed class ClippingPainter : IUiPainter
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => _inner.DrawLine(a, b, thickness, c);
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c) => _inner.DrawRing(center, innerRadius, outerRadius, startDeg, endDeg, c);
     public void DrawImage(Texture2D texture, Rect r, Color tint) => _inner.DrawImage(texture, r, tint);
+    public void DrawImageRegion(Texture2D texture, Rect r, Color tint, Rect uv, float uvRotationDeg, float cornerRadius) =>
+        _inner.DrawImageRegion(texture, r, tint, uv, uvRotationDeg, cornerRadius);
     public void DrawText(string text, Rect r, float size, Color c, TextAnchor anchor, bool wrap = false) => _inner.DrawText(text, r, size, c, anchor, wrap);
     public Vector2 MeasureText(string text, float size) => _inner.MeasureText(text, size);
 }

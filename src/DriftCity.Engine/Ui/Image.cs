@@ -6,6 +6,8 @@ namespace DriftCity.Engine.Ui;
 /// A texture, or a solid (optionally rounded, gradient or outlined) fill when there is no sprite.
 /// A fill shows part of it: a bar from the left or bottom (<see cref="fillReverse"/> from the other end),
 /// or a radial pie (a ring when <see cref="radialInner"/> is above 0) swept clockwise from the top.
+/// A sprite can show only part of itself (<see cref="uvRect"/>, turned by <see cref="uvRotation"/>) and
+/// takes the corner radius too, so a map or a photo can sit in a rounded or round frame.
 /// </summary>
 public sealed class Image : UiGraphic
 {
@@ -24,6 +26,12 @@ public sealed class Image : UiGraphic
     public Color outlineColor = Color.clear;
     /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
     public float outlineThickness;
+    /// <summary>The part of the sprite shown, in texture coordinates from its bottom left.</summary>
+    public Rect uvRect = FullUv;
+    /// <summary>Turns the shown part clockwise about its centre, degrees (the picture turns the other way).</summary>
+    public float uvRotation;
+
+    public static readonly Rect FullUv = new(0, 0, 1, 1);
 
     protected internal override void OnPaint(IUiPainter painter, Rect rect, Color finalColor, float scale)
     {
@@ -42,7 +50,11 @@ public sealed class Image : UiGraphic
             if (f <= 0) return;
             painter.PushClip(FillPart(rect, f));
         }
-        if (sprite != null) painter.DrawImage(sprite, rect, finalColor);
+        if (sprite != null)
+        {
+            if (radius > 0.5f || uvRotation != 0 || uvRect != FullUv) painter.DrawImageRegion(sprite, rect, finalColor, uvRect, uvRotation, radius);
+            else painter.DrawImage(sprite, rect, finalColor);
+        }
         else if (gradientTop is { } top)
         {
             var t = top * tint;

@@ -137,6 +137,10 @@ public static class CarModelBuilder
         root.AddComponent<Driving.DriftCounter>();
         CarSoundParts.Add(root, car);
         root.AddComponent<Driving.CarUpgrade>();
+        var effects = Driving.DrivingEffectsConfig.Shipped;
+        root.AddComponent<Driving.SkidMarks>().settings = effects.skidMarks;
+        root.AddComponent<Driving.TyreSmoke>().settings = effects.tyreSmoke;
+        root.AddComponent<Driving.CrashSparks>().settings = effects.sparks;
     }
 
     /// <summary>A wheel template of the shared pack: root with <see cref="Disk"/>, "Tire" renderer, "Caliper" with its renderer child.</summary>

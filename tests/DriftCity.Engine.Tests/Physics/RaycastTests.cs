@@ -139,11 +139,18 @@ public class RaycastTests
         Func<Collider, bool> filter = c => !c.isTrigger;
         for (int i = 0; i < 10; i++) world.Raycast(new Vector3(0, 10, 0), Down, 100f, out _, Physics.AllLayers, s.body, false, filter);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The best of three rounds: a real allocation per cast shows in every round, while a one-off
+        // (the runtime recompiling the loop while it runs) shows in one only.
+        long allocated = long.MaxValue;
         int hits = 0;
-        for (int i = 0; i < 1000; i++)
-            if (world.Raycast(new Vector3(i * 0.001f, 10, 0), Down, 100f, out _, Physics.AllLayers, s.body, false, filter)) hits++;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            hits = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+                if (world.Raycast(new Vector3(i * 0.001f, 10, 0), Down, 100f, out _, Physics.AllLayers, s.body, false, filter)) hits++;
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(1000, hits);
         Assert.Equal(0, allocated);

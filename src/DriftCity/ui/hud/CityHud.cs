@@ -47,6 +47,7 @@ public static class CityHud
         Driving.DriftPanelsBuilder.Build(driftPanels);
         ui.panelMainContent = DrivingPanel(main);
         var miniMapView = MiniMap(main);
+        DriftCity.Minimap.MiniMap.Attach(miniMapView);
 
         ui.panelMobileInput = MobileInput_Manager.instance?.Panel_MobileInput;
 
