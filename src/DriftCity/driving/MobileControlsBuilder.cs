@@ -152,20 +152,11 @@ public static class MobileControlsBuilder
          .Ring(V(0.5f, 0.5f), 0.38f, 0.44f, 20, 60).Triangle(V(0.92f, 0.62f), V(0.8f, 0.74f), V(0.78f, 0.56f));
     }
 
-    /// <summary>
-    /// The wheel drawn turned by its object's angle about the screen's normal (counter-clockwise positive),
-    /// since UI rectangles themselves do not rotate.
-    /// </summary>
-    private sealed class SteerWheelShape : Shape
+    /// <summary>The steering wheel, turned with the steering.</summary>
+    private sealed class SteerWheelShape : TurnedShape
     {
-        private float _builtAngle = float.NaN;
-
-        protected override void BeforePaint()
+        protected override void Build(float angle)
         {
-            float angle = transform.localEulerAngles.Z;
-            if (angle == _builtAngle) return;
-            _builtAngle = angle;
-            Clear();
             float rad = angle * MathF.PI / 180f;
             var c = V(0.5f, 0.5f);
             Vector2 At(float deg, float r) => c + r * new Vector2(MathF.Cos(rad + deg * MathF.PI / 180f), MathF.Sin(rad + deg * MathF.PI / 180f));

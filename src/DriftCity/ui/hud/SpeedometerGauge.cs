@@ -93,17 +93,11 @@ public static class SpeedometerGauge
         }
     }
 
-    /// <summary>The pointer, turned by its object's angle about the screen's normal (UI rectangles do not rotate).</summary>
-    private sealed class NeedleShape : Shape
+    /// <summary>The pointer, turned with the engine speed.</summary>
+    private sealed class NeedleShape : TurnedShape
     {
-        private float _builtAngle = float.NaN;
-
-        protected override void BeforePaint()
+        protected override void Build(float angle)
         {
-            float angle = transform.localEulerAngles.Z;
-            if (angle == _builtAngle) return;
-            _builtAngle = angle;
-            Clear();
             // It stops short of the centre, so the speed figures under it stay readable.
             Line(Polar(angle, 0.2f), Polar(angle, 0.44f), 0.022f);
             Circle(Polar(angle, 0.44f), 0.016f);
