@@ -71,3 +71,20 @@ public class SpeedometerTests
         Assert.NotEqual(0f, Mathf.DeltaAngle(gauge.minAngle, gauge.m_ArrowTahometr!.localEulerAngles.Z), 1);
     }
 }
+
+public class SpeedometerDockTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gauge_moves_beside_the_pedals_while_the_touch_controls_show(bool touch)
+    {
+        using var f = new GameFixture();
+        DriftCity.Driving.MobileInput_Manager.ControlsOnDesktop = touch;
+        f.Host.LoadScene(BuildList.Harbour);
+        f.Host.Step(3);
+        var rect = Speedometer.instace!.GetComponent<Engine.Ui.RectTransform>()!;
+        Assert.Equal(touch, UI_Controller.instance!.panelMobileInput!.IsOpen);
+        Assert.Equal(touch ? HudLayout.SpeedometerBesidePedalsPosition : HudLayout.SpeedometerPosition, rect.anchoredPosition);
+    }
+}

@@ -81,6 +81,8 @@ public sealed class UI_Controller : Behaviour
                 IsCareer = true;
                 break;
         }
+        // The touch controls come with the driving rig, which may be built after this screen.
+        panelMobileInput ??= GameObject.FindObjectOfType<MobileInput_panel>(includeInactive: true);
         panelMainContent?.Open();
         panelMobileInput?.Open();
         panelPause?.Close();
