@@ -1,0 +1,59 @@
+using DriftCity.Core;
+using DriftCity.Driving;
+using DriftCity.Engine.Testing;
+using DriftCity.Engine.Vehicles;
+using DriftCity.Scenes;
+
+namespace DriftCity.Tests.Launch;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--screenshot-dir", "s", "--screenshot-every", "30", "--script", "x.txt",
+            "--exit-after", "12.5", "--headless", "--scene", "6", "--frame-time", "0.02", "--autodrive" });
+        Assert.Equal(Path.GetFullPath("d"), o.DataDir);
+        Assert.Equal(Path.GetFullPath("s"), o.ScreenshotDir);
+        Assert.Equal(30, o.ScreenshotEvery);
+        Assert.Equal(Path.GetFullPath("x.txt"), o.ScriptPath);
+        Assert.Equal(12.5f, o.ExitAfter);
+        Assert.True(o.Headless);
+        Assert.Equal(6, o.StartScene);
+        Assert.Equal(0.02f, o.FixedFrameTime);
+        Assert.True(o.AutoDrive);
+        Assert.False(LaunchOptions.Parse(Array.Empty<string>()).AutoDrive);
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--exit-after", "-1")]
+    [InlineData("--frame-time", "soon")]
+    [InlineData("--fast")]
+    public void A_bad_command_line_says_how_to_use_it(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+        Assert.Contains("Usage: DriftCity", e.Message);
+    }
+
+    [Fact]
+    public void Autodrive_takes_the_car_on_the_pad_and_links_a_drift_up_the_multiplier()
+    {
+        using var f = new GameFixture(frameSeconds: 0.02f);
+        var run = new ScriptedRun(f.Host.Runtime, LaunchOptions.Parse(new[] { "--autodrive" }));
+        f.Host.LoadScene(BuildList.DriftPad);
+        var car = GameManager.instance!.CarInScene!;
+        var counter = car.GetComponent<DriftCounter>()!;
+        int best = 1;
+        for (int i = 0; i < 700; i++)
+        {
+            run.BeforeFrame(i * 0.02f);
+            f.Host.Step();
+            best = Math.Max(best, counter.CurrentMultiplier);
+        }
+        Assert.NotNull(car.GetComponent<ScriptedDriver>());
+        Assert.False(car.GetComponent<VehicleInput>()!.enabled);
+        Assert.True(best >= 3, $"the bot's drift reached only x{best}");
+        Assert.True(counter.TotalScoreInTime > 0);
+    }
+}
