@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using DriftCity.Engine.Storage;
@@ -36,6 +37,30 @@ public static class ContentJson
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("the file holds null");
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>"field: reason" for a content error, as the start-up report lists it after the file's name.</summary>
+    public static string Describe(JsonException e) => $"{Where(e)}: {Reason(e.Message)}";
+
+    // "$.Missions[2].TypeMission" becomes "Missions[2].TypeMission"; a fault outside any field (bad
+    // syntax at the top) is placed by its line.
+    private static string Where(JsonException e)
+    {
+        if (e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal)) return path[2..];
+        if (e.Path is { Length: > 1 } indexed && indexed.StartsWith('$')) return indexed[1..];
+        return e.LineNumber is long line ? $"line {(line + 1).ToString(CultureInfo.InvariantCulture)}" : "(file)";
+    }
+
+    // The serializer's own messages end with the position, which the prefix already gives.
+    private static string Reason(string message)
+    {
+        int cut = message.Length;
+        foreach (string marker in new[] { " Path: ", " LineNumber: " })
+        {
+            int at = message.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0 && at < cut) cut = at;
+        }
+        return message[..cut].TrimEnd();
+    }
 
     private sealed class StrictEnumConverterFactory : JsonConverterFactory
     {

@@ -160,7 +160,7 @@ public sealed class CarCatalog
             }
             catch (JsonException e)
             {
-                Problem($"{Display(folder, file)}: {Where(e)}: {Reason(e.Message)}");
+                Problem($"{Display(folder, file)}: {ContentJson.Describe(e)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -180,24 +180,6 @@ public sealed class CarCatalog
         public void ThrowIfProblems()
         {
             if (_problems.Count > 0) throw new ContentException(_problems.ToArray());
-        }
-
-        private static string Where(JsonException e)
-        {
-            if (e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal)) return path[2..];
-            if (e.Path is { Length: > 1 } indexed && indexed.StartsWith('$')) return indexed[1..];
-            return e.LineNumber is long line ? $"line {(line + 1).ToString(CultureInfo.InvariantCulture)}" : "(file)";
-        }
-
-        private static string Reason(string message)
-        {
-            int cut = message.Length;
-            foreach (string marker in new[] { " Path: ", " LineNumber: " })
-            {
-                int at = message.IndexOf(marker, StringComparison.Ordinal);
-                if (at >= 0 && at < cut) cut = at;
-            }
-            return message[..cut].TrimEnd();
         }
     }
 
