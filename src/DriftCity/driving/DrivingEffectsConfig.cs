@@ -36,7 +36,7 @@ public sealed class DrivingEffectsConfig
     public static DrivingEffectsConfig Load(string path)
     {
         try { return ContentJson.Deserialize<DrivingEffectsConfig>(File.ReadAllText(path, Encoding.UTF8)); }
-        catch (JsonException e) { throw new ContentException(new[] { $"content/{FileName}: {e.Path ?? "(file)"}: {e.Message}" }); }
+        catch (JsonException e) { throw new ContentException(new[] { $"content/{FileName}: {ContentJson.Describe(e)}" }); }
     }
 
     public sealed class SkidMarkSettings

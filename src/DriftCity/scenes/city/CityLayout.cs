@@ -171,12 +171,7 @@ public sealed class CityLayout
         }
         catch (JsonException e)
         {
-            string where = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..]
-                : e.LineNumber is long line ? $"line {(line + 1).ToString(CultureInfo.InvariantCulture)}" : "(file)";
-            string reason = e.Message;
-            int cut = reason.IndexOf(" Path: ", StringComparison.Ordinal);
-            if (cut >= 0) reason = reason[..cut];
-            throw new ContentException(new[] { $"{display}: {where}: {reason.TrimEnd()}" });
+            throw new ContentException(new[] { $"{display}: {ContentJson.Describe(e)}" });
         }
         var problems = layout.Check().Select(p => $"{display}: {p}").ToArray();
         if (problems.Length > 0) throw new ContentException(problems);
