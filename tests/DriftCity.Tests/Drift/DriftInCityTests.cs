@@ -2,7 +2,6 @@ using System.Numerics;
 using DriftCity.Core;
 using DriftCity.Driving;
 using DriftCity.Engine.Objects;
-using DriftCity.Engine.Physics;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Scenes;
@@ -31,9 +30,7 @@ public class DriftInCityTests
         f.Host.LoadScene(buildIndex);
         if (GameManager.instance?.CarInScene is { } placed) return (placed, placed.GetComponent<DriftCounter>()!);
         // A scene without a run (the garage): a floor, the car and a car manager of our own.
-        var floor = new GameObject("Floor");
-        floor.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
-        floor.transform.position = new Vector3(0, -0.5f, 0);
+        DriftPad.Build(400f);
         var car = GameObject.Instantiate(GameResources.CarTemplate(0)!).GetComponent<VehicleController>()!;
         car.transform.position = new Vector3(0, 0.05f, 0);
         new GameObject("VehicleManager").AddComponent<VehicleManager>().SetCar(car);
