@@ -17,6 +17,9 @@ public sealed class TemporarySettings : Behaviour
     public SceneConfigure? SelectedSceneConfigure;
     public OnlineConfig? SelectedOnlineConfig;
     public TypeModeGame ModeLoad;
+
+    /// <summary>The mode being played; a city opened without the hand-off (a development start) plays as free run.</summary>
+    public static TypeModeGame CurrentMode => instance?.ModeLoad ?? TypeModeGame.FRERUN;
     public int CurrentSeason_Id = -1;
     public int CurrentIdexSceneInSeason = -1;
 

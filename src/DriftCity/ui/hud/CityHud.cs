@@ -26,7 +26,7 @@ public static class CityHud
 
     public static Parts Build()
     {
-        var mode = TemporarySettings.instance?.ModeLoad ?? TemporarySettings.TypeModeGame.FRERUN;
+        var mode = TemporarySettings.CurrentMode;
         new GameObject("MissionsController_Career").AddComponent<MissionsController_Career>();
 
         var uiObject = new GameObject("UI_Controller");

@@ -14,7 +14,7 @@ public sealed class ModeTitle : Behaviour
     protected override void Start()
     {
         if (modeText == null) return;
-        var mode = TemporarySettings.instance?.ModeLoad ?? TemporarySettings.TypeModeGame.FRERUN;
+        var mode = TemporarySettings.CurrentMode;
         string modeName = LocalizationManager.Translate(mode switch
         {
             TemporarySettings.TypeModeGame.CAREER => "Career",

@@ -61,7 +61,7 @@ public sealed class Pause_panel : Panel
     // the scene configuration, and added to Missions.
     private void CreateRows()
     {
-        if (TemporarySettings.instance?.ModeLoad != TemporarySettings.TypeModeGame.CAREER) return;
+        if (TemporarySettings.CurrentMode != TemporarySettings.TypeModeGame.CAREER) return;
     }
 
     // Each row re-reads its mission's completion mark (the row's CheckComlite).

@@ -56,7 +56,7 @@ public sealed class UI_Controller : Behaviour
     /// <summary>Neither the pause, the settings nor the photo screen is open.</summary>
     public bool IsDriving => !IsOpen(panelPause) && !IsOpen(panelSetting) && !IsOpen(canvasPhotoMode);
 
-    private static TemporarySettings.TypeModeGame Mode => TemporarySettings.instance?.ModeLoad ?? TemporarySettings.TypeModeGame.FRERUN;
+    private static TemporarySettings.TypeModeGame Mode => TemporarySettings.CurrentMode;
     private static bool IsFreerun => Mode == TemporarySettings.TypeModeGame.FRERUN;
     private static VehicleCamera? Camera => VehicleManager.instance?.vehicleCamera;
 
