@@ -57,7 +57,8 @@ public sealed class DriftCounter : Behaviour, ICrashCounter
     protected override void FixedUpdate()
     {
         if (_body == null || _body.IsDestroyed) return;
-        if (SceneManager.GetActiveScene().buildIndex < 2) return;
+        // The boot scene and the garage show cars but score nothing.
+        if (SceneManager.GetActiveScene().buildIndex <= Scenes.BuildList.Garage) return;
         float speed = VehicleManager.instance?.speedKmh ?? 0f;
         Step(_body.velocity, transform.forward, speed, Time.fixedDeltaTime);
     }
