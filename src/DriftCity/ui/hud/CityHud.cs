@@ -49,8 +49,6 @@ public static class CityHud
         var miniMapView = MiniMap(main);
         DriftCity.Minimap.MiniMap.Attach(miniMapView);
 
-        ui.panelMobileInput = MobileInput_Manager.instance?.Panel_MobileInput;
-
         var overlay = UiFactory.Canvas("PauseCanvas", 20);
         ui.panelPause = PauseScreen.Build(overlay);
         ui.panelSetting = PauseScreen.BuildSettings(overlay, ui.panelPause);
