@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DriftCity.Engine;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Timing;
@@ -9,6 +10,13 @@ namespace DriftCity;
 
 public static class Program
 {
+    private static Action<PosixSignalContext> QuitOnSignal(GameRuntime runtime) => context =>
+    {
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received; closing");
+        runtime.Quit();
+    };
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -25,6 +33,10 @@ public static class Program
         {
             using var game = GameBase.Boot(runtime, folders);
             Log.Info($"DriftCity starting; saves in {folders.PersistentDataPath}");
+            // A terminal's Ctrl+C or a session's SIGTERM closes the game as its window's close box does:
+            // the loop ends, the save gets its last flush and the log its closing line.
+            using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
+            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(runtime));
             var run = new ScriptedRun(runtime, options);
             runtime.Scenes.LoadSceneAsync(options.StartScene ?? BuildList.Boot);
             // A development start past the boot scene still gets the run's ad and frame-time objects.
