@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using DriftCity.Driving;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Timing;
+using DriftCity.Driving;
 
 namespace DriftCity.Bench;
 

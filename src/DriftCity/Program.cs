@@ -1,7 +1,9 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Timing;
+using DriftCity.Ads;
+using DriftCity.Flow;
+using DriftCity.App;
 
 namespace DriftCity;
 
@@ -24,9 +26,9 @@ public static class Program
             using var game = GameBase.Boot(runtime, folders);
             Log.Info($"DriftCity starting; saves in {folders.PersistentDataPath}");
             var run = new ScriptedRun(runtime, options);
-            runtime.Scenes.LoadSceneAsync(options.StartScene ?? Scenes.BuildList.Boot);
+            runtime.Scenes.LoadSceneAsync(options.StartScene ?? BuildList.Boot);
             // A development start past the boot scene still gets the run's ad and frame-time objects.
-            if (options.StartScene is { } start && start != Scenes.BuildList.Boot) Ads.AdsBootstrap.CreateRunObjects();
+            if (options.StartScene is { } start && start != BuildList.Boot) AdsBootstrap.CreateRunObjects();
             int code = GameShell.Run(runtime, run, options);
             Log.Info("DriftCity closed");
             return code;

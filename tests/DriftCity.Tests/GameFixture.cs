@@ -1,6 +1,6 @@
-using DriftCity.Core;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Testing;
+using DriftCity.App;
 
 namespace DriftCity.Tests;
 

@@ -1,5 +1,5 @@
-using DriftCity.Core;
 using DriftCity.Engine;
+using DriftCity.Base;
 
 namespace DriftCity.Ads;
 

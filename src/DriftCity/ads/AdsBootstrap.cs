@@ -1,6 +1,7 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
+using DriftCity.Base;
+using DriftCity.Analytics;
 
 namespace DriftCity.Ads;
 

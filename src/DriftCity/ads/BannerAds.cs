@@ -1,7 +1,7 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
+using DriftCity.Base;
 
 namespace DriftCity.Ads;
 

@@ -1,8 +1,9 @@
 using System.Collections;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Timing;
+using DriftCity.Base;
+using DriftCity.Analytics;
 
 namespace DriftCity.Ads;
 

@@ -1,4 +1,5 @@
-using DriftCity.Core;
+using DriftCity.Base;
+using DriftCity.Analytics;
 
 namespace DriftCity.Ads;
 

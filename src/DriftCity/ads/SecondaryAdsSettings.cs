@@ -1,6 +1,6 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
+using DriftCity.Base;
 
 namespace DriftCity.Ads;
 

@@ -1,9 +1,8 @@
 using System.Collections;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
-using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Timing;
+using DriftCity.Base;
 
 namespace DriftCity.Ads;
 
@@ -13,6 +12,7 @@ public sealed class SecondaryBannerAds : Behaviour
     public string bannerUnitId = "";
 
     private bool _subscribed;
+    private ISceneLoadEvents? _loader;
 
     protected override void Awake()
     {
@@ -23,9 +23,10 @@ public sealed class SecondaryBannerAds : Behaviour
     {
         if (SecondaryAdsSettings.instance is { IsDestroyed: false } s)
             bannerUnitId = s.IsRelease ? s.IdBanner : s.IdBanner_Test;
-        if (Loader.instance is { IsDestroyed: false } loader)
+        if (GameObject.FindObjectOfType<ISceneLoadEvents>() is { } loader)
         {
             loader.OnLoaded += OnSceneLoaded;
+            _loader = loader;
             _subscribed = true;
         }
         StartCoroutine(Wait());
@@ -44,6 +45,7 @@ public sealed class SecondaryBannerAds : Behaviour
     {
         if (!_subscribed) return;
         _subscribed = false;
-        if (Loader.instance is { } loader) loader.OnLoaded -= OnSceneLoaded;
+        _loader?.OnLoaded -= OnSceneLoaded;
+        _loader = null;
     }
 }

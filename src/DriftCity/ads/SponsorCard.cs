@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Localization;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Ui;
-using DriftCity.Ui;
+using DriftCity.Base;
 
 namespace DriftCity.Ads;
 

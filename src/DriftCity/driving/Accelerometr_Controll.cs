@@ -1,7 +1,7 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Timing;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

@@ -1,4 +1,4 @@
-using DriftCity.Core;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

@@ -1,10 +1,10 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Physics;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Garage;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Base;
+using DriftCity.Cars;
 
 namespace DriftCity.Driving;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using DriftCity.Core;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

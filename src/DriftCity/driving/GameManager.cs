@@ -1,8 +1,8 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Flow;
 
 namespace DriftCity.Driving;
 

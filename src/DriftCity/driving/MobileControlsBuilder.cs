@@ -1,9 +1,8 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
-using DriftCity.Ui;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

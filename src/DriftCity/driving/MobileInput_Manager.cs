@@ -1,9 +1,9 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

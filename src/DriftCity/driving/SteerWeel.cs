@@ -1,6 +1,6 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Ui;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Ui;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

@@ -4,7 +4,7 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Garage;
+using DriftCity.Cars;
 
 namespace DriftCity.Driving;
 

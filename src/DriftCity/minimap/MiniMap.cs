@@ -1,12 +1,12 @@
 using System.Numerics;
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Ui;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Base;
+using DriftCity.Driving;
 
 namespace DriftCity.Minimap;
 

@@ -1,10 +1,10 @@
 using System.Text.RegularExpressions;
-using DriftCity.Ads;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
 using static DriftCity.Ads.FullScreenAds;
+using DriftCity.Base;
+using DriftCity.Ads;
 
 namespace DriftCity.Tests.Ads;
 

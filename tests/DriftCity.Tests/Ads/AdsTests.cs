@@ -1,12 +1,10 @@
 using System.Numerics;
-using DriftCity.Ads;
-using DriftCity.Core;
-using DriftCity.Engine;
-using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Timing;
-using DriftCity.Engine.Ui;
 using static DriftCity.Ads.FullScreenAds;
+using DriftCity.Base;
+using DriftCity.Analytics;
+using DriftCity.Ads;
 
 namespace DriftCity.Tests.Ads;
 
@@ -217,8 +215,8 @@ public class AdsTests
     public void The_card_sits_over_every_screen_and_keeps_the_pointer_from_what_is_under_it()
     {
         using var rig = new AdsRig();
-        var canvas = DriftCity.Ui.UiFactory.Canvas("GameScreen", 100);
-        var under = DriftCity.Ui.UiFactory.Button(canvas, "UnderButton", "Ads/Close", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        var canvas = DriftCity.Base.UiFactory.Canvas("GameScreen", 100);
+        var under = DriftCity.Base.UiFactory.Button(canvas, "UnderButton", "Ads/Close", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
         int underClicks = 0;
         under.onClick.AddListener(() => underClicks++);
         rig.Host.Click("UnderButton");

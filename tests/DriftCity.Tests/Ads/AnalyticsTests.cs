@@ -1,10 +1,10 @@
 using System.Text.Json;
-using DriftCity.Ads;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
-using static DriftCity.Ads.AnalyticsReporter;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Analytics.AnalyticsReporter;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Base;
+using DriftCity.Analytics;
 
 namespace DriftCity.Tests.Ads;
 

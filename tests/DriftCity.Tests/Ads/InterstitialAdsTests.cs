@@ -1,8 +1,8 @@
-using DriftCity.Ads;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Testing;
 using static DriftCity.Ads.FullScreenAds;
+using DriftCity.Ads;
 
 namespace DriftCity.Tests.Ads;
 

@@ -1,6 +1,6 @@
-using DriftCity.Ads;
 using DriftCity.Engine.Testing;
 using static DriftCity.Ads.FullScreenAds;
+using DriftCity.Ads;
 
 namespace DriftCity.Tests.Ads;
 

@@ -1,8 +1,8 @@
-using DriftCity.Ads;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
+using DriftCity.Base;
+using DriftCity.Analytics;
 
 namespace DriftCity.Tests.Ads;
 

@@ -1,7 +1,6 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using DriftCity.Core;
-using DriftCity.Scenes.City;
+using DriftCity.Base;
+using DriftCity.City;
 
 namespace DriftCity.Tests.City;
 

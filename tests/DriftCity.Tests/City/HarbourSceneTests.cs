@@ -2,8 +2,8 @@ using System.Numerics;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Physics;
 using DriftCity.Engine.Rendering;
-using DriftCity.Scenes;
-using DriftCity.Scenes.City;
+using DriftCity.Flow;
+using DriftCity.City;
 
 namespace DriftCity.Tests.City;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using DriftCity.Scenes.City;
+using DriftCity.City;
 
 namespace DriftCity.Tests.City;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using DriftCity.Core;
+using DriftCity.Base;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Content;
 

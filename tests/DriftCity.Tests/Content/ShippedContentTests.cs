@@ -1,8 +1,8 @@
-using DriftCity.Core;
 using DriftCity.Engine.Localization;
-using DriftCity.Missions;
-using static DriftCity.Core.TemporarySettings;
-using Type = DriftCity.Missions.MissionConfig.Type;
+using static DriftCity.Flow.TemporarySettings;
+using Type = DriftCity.Flow.MissionConfig.Type;
+using DriftCity.Base;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Content;
 

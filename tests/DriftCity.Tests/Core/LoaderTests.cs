@@ -1,11 +1,8 @@
-using DriftCity.Core;
-using DriftCity.Engine;
-using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Timing;
-using DriftCity.Missions;
-using DriftCity.Scenes;
+using DriftCity.Base;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Core;
 

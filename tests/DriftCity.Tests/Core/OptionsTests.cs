@@ -1,6 +1,6 @@
-using DriftCity.Core;
 using DriftCity.Engine.Storage;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Base;
 
 namespace DriftCity.Tests.Core;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Ui;
+using DriftCity.Base;
 
 namespace DriftCity.Tests.Core;
 

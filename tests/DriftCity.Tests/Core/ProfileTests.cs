@@ -1,8 +1,8 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Testing;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Base;
 
 namespace DriftCity.Tests.Core;
 

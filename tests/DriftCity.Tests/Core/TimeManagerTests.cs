@@ -1,9 +1,9 @@
-using DriftCity.Core;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Timing;
-using Stage = DriftCity.Core.TimeManager.stage;
+using Stage = DriftCity.Base.TimeManager.stage;
+using DriftCity.Base;
 
 namespace DriftCity.Tests.Core;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Storage;
+using DriftCity.Base;
 
 namespace DriftCity.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using DriftCity.Driving;
 using DriftCity.Engine.Objects;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Drift;
 
@@ -147,7 +147,7 @@ public class DriftCounterTests
     public void Listeners_hear_the_values_from_before_the_step_and_the_game_total_includes_the_drift()
     {
         using var f = new GameFixture();
-        f.Host.LoadScene(DriftCity.Scenes.BuildList.Harbour);
+        f.Host.LoadScene(DriftCity.Flow.BuildList.Harbour);
         var gm = GameManager.instance!;
         var c = NewCounter();
         var heard = new List<(string, int)>();

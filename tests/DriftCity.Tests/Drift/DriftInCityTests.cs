@@ -1,10 +1,9 @@
 using System.Numerics;
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Scenes;
+using DriftCity.Flow;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Drift;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using DriftCity.Driving;
 using DriftCity.Engine.Objects;
-using DriftCity.Scenes;
+using DriftCity.Flow;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Drift;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
-using DriftCity.Engine.Vehicles;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Driving;
 

@@ -1,7 +1,8 @@
-using DriftCity.Core;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Garage;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Base;
+using DriftCity.Cars;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Driving;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Testing;
-using DriftCity.Garage;
+using DriftCity.Base;
+using DriftCity.Cars;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Driving;
 

@@ -1,7 +1,7 @@
-using DriftCity.Driving;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Vehicles;
 using Xunit.Abstractions;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Driving;
 

@@ -1,10 +1,10 @@
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Garage;
-using DriftCity.Scenes;
+using DriftCity.Base;
+using DriftCity.Cars;
+using DriftCity.Flow;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Driving;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Base;
+using DriftCity.Driving;
 
 namespace DriftCity.Tests.Driving;
 

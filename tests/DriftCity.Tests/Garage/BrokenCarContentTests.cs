@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using DriftCity.Core;
-using DriftCity.Garage;
+using DriftCity.Base;
+using DriftCity.Cars;
 
 namespace DriftCity.Tests.Garage;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Objects;
-using DriftCity.Engine.Physics;
-using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Garage;
+using DriftCity.Base;
+using DriftCity.Flow;
+using DriftCity.Cars;
 
 namespace DriftCity.Tests.Garage;
 
@@ -87,7 +86,7 @@ public sealed class CarCatalogTests
             foreach (var type in new[] { GameOptions.Upgrade_Type.ENGINE, GameOptions.Upgrade_Type.TURBINE, GameOptions.Upgrade_Type.MASS, GameOptions.Upgrade_Type.CONTROLL })
                 PlayerProfile.SetUpgrade(type, car.Config.Id, level);
             DriftPad.Build(2000f);
-            var go = GameObject.Instantiate(CarModelBuilder.Build(car), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+            var go = GameObject.Instantiate(GameResources.CarTemplate(1)!, new Vector3(0, 0.05f, 0), Quaternion.Identity);
             var controller = go.GetComponent<VehicleController>()!;
             controller.counterSteerAssist = false;
             f.Host.StepPhysics(25);

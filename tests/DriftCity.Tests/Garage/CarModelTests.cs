@@ -1,11 +1,11 @@
 using System.Numerics;
-using DriftCity.Core;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Physics;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Garage;
+using DriftCity.Base;
+using DriftCity.Cars;
 
 namespace DriftCity.Tests.Garage;
 

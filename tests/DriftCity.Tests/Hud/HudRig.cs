@@ -1,10 +1,10 @@
-using DriftCity.Ads;
-using DriftCity.Core;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Testing;
-using DriftCity.Scenes;
 using DriftCity.Tests.Ads;
-using DriftCity.Ui.Hud;
+using DriftCity.Base;
+using DriftCity.Ads;
+using DriftCity.Flow;
+using DriftCity.Hud;
 
 namespace DriftCity.Tests.Hud;
 

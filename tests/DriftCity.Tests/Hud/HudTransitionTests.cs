@@ -1,14 +1,14 @@
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine.Input;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Missions;
-using DriftCity.Scenes;
-using DriftCity.Ui.Hud;
-using static DriftCity.Core.TemporarySettings;
+using static DriftCity.Flow.TemporarySettings;
+using DriftCity.Base;
+using DriftCity.Flow;
+using DriftCity.Driving;
+using DriftCity.Hud;
+using DriftCity.Career;
 
 namespace DriftCity.Tests.Hud;
 

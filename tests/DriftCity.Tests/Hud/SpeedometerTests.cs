@@ -1,9 +1,8 @@
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Scenes;
-using DriftCity.Ui.Hud;
-using static DriftCity.Core.GameOptions;
+using static DriftCity.Base.GameOptions;
+using DriftCity.Flow;
+using DriftCity.Hud;
 
 namespace DriftCity.Tests.Hud;
 

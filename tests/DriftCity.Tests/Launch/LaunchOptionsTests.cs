@@ -1,8 +1,8 @@
-using DriftCity.Core;
-using DriftCity.Driving;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
-using DriftCity.Scenes;
+using DriftCity.Flow;
+using DriftCity.Driving;
+using DriftCity.App;
 
 namespace DriftCity.Tests.Launch;
 

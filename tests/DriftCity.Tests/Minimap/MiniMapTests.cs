@@ -1,11 +1,11 @@
 using System.Numerics;
-using DriftCity.Driving;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
+using DriftCity.Base;
+using DriftCity.Driving;
 using DriftCity.Minimap;
-using DriftCity.Ui;
 
 namespace DriftCity.Tests.Minimap;
 

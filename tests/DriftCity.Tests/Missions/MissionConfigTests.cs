@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using DriftCity.Core;
 using DriftCity.Engine;
 using DriftCity.Engine.Localization;
 using DriftCity.Engine.Objects;
-using DriftCity.Missions;
 using DriftCity.Tests.Core;
-using static DriftCity.Missions.MissionConfig;
-using Type = DriftCity.Missions.MissionConfig.Type;
+using static DriftCity.Flow.MissionConfig;
+using Type = DriftCity.Flow.MissionConfig.Type;
+using DriftCity.Base;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Missions;
 

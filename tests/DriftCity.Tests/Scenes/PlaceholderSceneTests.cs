@@ -1,9 +1,8 @@
 using DriftCity.Engine.Localization;
 using DriftCity.Engine.Objects;
-using DriftCity.Engine.Storage;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Ui;
-using DriftCity.Scenes;
+using DriftCity.Flow;
 
 namespace DriftCity.Tests.Scenes;
 

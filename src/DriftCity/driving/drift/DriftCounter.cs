@@ -4,6 +4,7 @@ using DriftCity.Engine.Physics;
 using DriftCity.Engine.Scenes;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Flow;
 
 namespace DriftCity.Driving;
 
@@ -58,7 +59,7 @@ public sealed class DriftCounter : Behaviour, ICrashCounter
     {
         if (_body == null || _body.IsDestroyed) return;
         // The boot scene and the garage show cars but score nothing.
-        if (SceneManager.GetActiveScene().buildIndex <= Scenes.BuildList.Garage) return;
+        if (SceneManager.GetActiveScene().buildIndex <= BuildList.Garage) return;
         float speed = VehicleManager.instance?.speedKmh ?? 0f;
         Step(_body.velocity, transform.forward, speed, Time.fixedDeltaTime);
     }

@@ -1,5 +1,5 @@
-using DriftCity.Core;
 using DriftCity.Engine.Ui;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 

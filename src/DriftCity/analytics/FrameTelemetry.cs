@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text;
+using DriftCity.Engine;
+using DriftCity.Base;
+
+namespace DriftCity.Analytics;
+
+/// <summary>
+/// The local frame-time telemetry service: every frame's real duration with the current annotation
+/// (scene number and loading state) is buffered and appended to a CSV file about once a second, so a
+/// crash loses at most that second and the frame loop does no file work on the other frames.
+/// Columns: frame, time_s (real time since start), frame_ms, scene, loading (1 loading, 2 not, 0 unset).
+/// Every <see cref="GameSettings.TelemetrySettings.uploadIntervalSeconds"/> the rows written since the
+/// last notice count as one uploaded request, reported through <see cref="OnTelemetryUploaded"/>.
+/// </summary>
+public sealed class FrameTelemetry : IDisposable
+{
+    public enum StartCode { Success = 0, AlreadyStarted = 1, Disabled = 2, FileUnavailable = 3 }
+
+    public const string Header = "frame,time_s,frame_ms,scene,loading";
+
+    private readonly GameRuntime _runtime;
+    private readonly GameSettings.TelemetrySettings _settings;
+    private readonly StringBuilder _buffer = new();
+    private float _sinceFlush, _sinceUpload;
+    private int _rowsSinceUpload, _uploads;
+    private bool _started, _disposed, _hooked, _writeFailing;
+
+    public FrameTelemetry(GameRuntime runtime, GameSettings.TelemetrySettings settings, string folder)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        FilePath = Path.Combine(folder, settings.fileName);
+    }
+
+    public string FilePath { get; }
+    public bool IsStarted => _started;
+    /// <summary>The annotation's scene number (the active scene's build index + 1; 0 before any is set).</summary>
+    public int Scene { get; private set; }
+    /// <summary>The annotation's loading state: 1 loading, 2 not loading, 0 before any is set.</summary>
+    public int LoadingState { get; private set; }
+
+    /// <summary>A batch of rows was uploaded; the argument is the request's name.</summary>
+    public event Action<string>? OnTelemetryUploaded;
+
+    /// <summary>Starts recording frames; answers why not when it cannot.</summary>
+    public StartCode Start()
+    {
+        if (_disposed) return StartCode.FileUnavailable;
+        if (_started) return StartCode.AlreadyStarted;
+        if (!_settings.enabled) return StartCode.Disabled;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // The file keeps earlier runs; the header goes in once.
+            if (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0) File.AppendAllText(FilePath, Header + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Frame telemetry file {FilePath} not usable: {e.Message}");
+            return StartCode.FileUnavailable;
+        }
+        _started = true;
+        if (!_hooked)
+        {
+            _hooked = true;
+            _runtime.OnEndOfFrame(OnFrame);
+        }
+        return StartCode.Success;
+    }
+
+    /// <summary>Sets what the following frames are annotated with.</summary>
+    public void SetCurrentAnnotation(int scene, int loadingState)
+    {
+        Scene = scene;
+        LoadingState = loadingState;
+    }
+
+    private void OnFrame()
+    {
+        if (!_started || _disposed) return;
+        var t = _runtime.Time;
+        _buffer.Append(t.frameCount.ToString(CultureInfo.InvariantCulture)).Append(',')
+            .Append(t.unscaledTime.ToString("F3", CultureInfo.InvariantCulture)).Append(',')
+            .Append((t.unscaledDeltaTime * 1000f).ToString("F3", CultureInfo.InvariantCulture)).Append(',')
+            .Append(Scene.ToString(CultureInfo.InvariantCulture)).Append(',')
+            .Append(LoadingState.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        _rowsSinceUpload++;
+        _sinceFlush += t.unscaledDeltaTime;
+        _sinceUpload += t.unscaledDeltaTime;
+        if (_sinceFlush >= _settings.flushIntervalSeconds) Flush();
+        if (_sinceUpload >= _settings.uploadIntervalSeconds && _rowsSinceUpload > 0)
+        {
+            Flush();
+            _sinceUpload = 0;
+            _rowsSinceUpload = 0;
+            OnTelemetryUploaded?.Invoke($"frame-times-{++_uploads:D4}");
+        }
+    }
+
+    /// <summary>Appends the buffered rows to the file now.</summary>
+    public void Flush()
+    {
+        _sinceFlush = 0;
+        if (_buffer.Length == 0) return;
+        try
+        {
+            File.AppendAllText(FilePath, _buffer.ToString());
+            _writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Telemetry never stops the game; one warning per run of failures, not one a second.
+            if (!_writeFailing) Log.Warning($"Frame telemetry rows dropped: {e.Message}");
+            _writeFailing = true;
+        }
+        _buffer.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_started) Flush();
+        _disposed = true;
+        _started = false;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using DriftCity.Engine;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Scenes;
+using DriftCity.Engine.Storage;
+using DriftCity.Engine.Timing;
+using DriftCity.Base;
+
+namespace DriftCity.Analytics;
+
+/// <summary>Owns the frame-time telemetry service and marks loading phases for it.</summary>
+public sealed class GamePerformanceManager : Behaviour
+{
+    public static GamePerformanceManager? instance;
+
+    /// <summary>
+    /// Frames per second the game asks for (the settings' target, 300 by default). The engine has no cap
+    /// of its own; a platform host may apply it or ignore it (vertical sync wins).
+    /// </summary>
+    public static int TargetFrameRate { get; private set; } = 300;
+
+    public FrameTelemetry? Telemetry { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!SceneSingleton.Claim(this, ref instance)) return;
+        var rt = GameRuntime.Current;
+        var settings = GameSettings.Of(rt).telemetry;
+        TargetFrameRate = settings.targetFrameRate;
+        Telemetry = new FrameTelemetry(rt, settings, rt.Service<GameFolders>().DataPath);
+        StartCoroutine(StartTelemetry());
+    }
+
+    protected override void OnDestroy()
+    {
+        Telemetry?.Dispose();
+        SceneSingleton.Release(this, ref instance);
+    }
+
+    private IEnumerator StartTelemetry()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var code = Telemetry!.Start();
+        Log.Info($"Telemetry service started: {code}");
+        Telemetry.OnTelemetryUploaded += name => Log.Info("Telemetry uploaded with request name: " + name);
+    }
+
+    /// <summary>True when a scene load starts, false when it has finished.</summary>
+    public void MarkAsLoading(bool isLoading)
+    {
+        Log.Info("Marking game as loading: " + (isLoading ? "True" : "False"));
+        Telemetry?.SetCurrentAnnotation(SceneManager.GetActiveScene().buildIndex + 1, isLoading ? 1 : 2);
+    }
+}

@@ -1,0 +1,84 @@
+using DriftCity.Engine;
+using DriftCity.Engine.Localization;
+using DriftCity.Engine.Physics;
+using DriftCity.Engine.Storage;
+using DriftCity.Engine.Ui;
+using DriftCity.Base;
+using DriftCity.Cars;
+using DriftCity.Flow;
+using DriftCity.Career;
+using DriftCity.City;
+using DriftCity.Driving;
+
+namespace DriftCity.App;
+
+/// <summary>
+/// The game without a window: folders, the save, localization, physics, UI and the build list, wired
+/// onto a runtime. The executable adds the window, sound and input on top; tests boot this on the
+/// headless host.
+/// </summary>
+public sealed class GameBase : IDisposable
+{
+    private StreamWriter? _logFile;
+    private Action<LogLevel, string>? _logListener;
+
+    private GameBase(GameRuntime runtime, GameFolders folders)
+    {
+        Runtime = runtime;
+        Folders = folders;
+        if (runtime.GetService<GameFolders>() == null) runtime.AddService(folders);
+        OpenLogFile();
+        Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);
+        runtime.AddService(Store);
+        // One flush per frame: a crash loses at most this frame, never the save.
+        runtime.OnEndOfFrame(Store.Flush);
+
+        var table = LocalizationTable.LoadFolder(ContentPaths.Folder("localization"));
+        Localization = new LocalizationManager(table, Store, log: Log.Warning);
+        LocalizationManager.Current = Localization;
+        runtime.AddService(Localization);
+
+        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
+        runtime.AddService(ContentCatalog.Load(ContentPaths.Root));
+        var cars = CarCatalog.Load(ContentPaths.Root);
+        cars.TemplateParts = CarRunParts.Add;
+        runtime.AddService(cars);
+        runtime.AddService(new LeagueList(OnlineLeagues.Load(ContentPaths.File("leagues.json"))));
+
+        PhysicsWorld.Of(runtime);
+        UiSystem.Of(runtime);
+        GameScenes.Register(runtime.Scenes);
+        CareerCityHook.Register(CityModeHooks.Of(runtime));
+    }
+
+    public GameRuntime Runtime { get; }
+    public GameFolders Folders { get; }
+    public PreferenceStore Store { get; }
+    public LocalizationManager Localization { get; }
+
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders) => new(runtime, folders);
+
+    private void OpenLogFile()
+    {
+        try
+        {
+            var path = Path.Combine(Folders.DataPath, "DriftCity.log");
+            _logFile = new StreamWriter(path, append: false) { AutoFlush = true };
+            var file = _logFile;
+            _logListener = (level, line) => { lock (file) file.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}"); };
+            Log.AddListener(_logListener);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Log file not opened: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (GameRuntime.CurrentOrNull == Runtime) Store.Flush();
+        if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
+        if (_logListener != null) Log.RemoveListener(_logListener);
+        _logFile?.Dispose();
+    }
+}

@@ -1,0 +1,24 @@
+using DriftCity.City;
+using DriftCity.Engine.Scenes;
+using DriftCity.Flow;
+using DriftCity.Garage;
+
+namespace DriftCity.App;
+
+/// <summary>The builder of every scene of the build list.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneSystem scenes)
+    {
+        Add(scenes, BuildList.Boot, BootScene.Build);
+        Add(scenes, BuildList.Garage, GaragePlaceholderScene.Build);
+        Add(scenes, BuildList.Harbour, HarbourScene.Build);
+        Add(scenes, BuildList.Downtown, CityPlaceholderScene.For(StreetBuilder.Downtown));
+        Add(scenes, BuildList.Hills, CityPlaceholderScene.For(StreetBuilder.Hills));
+        Add(scenes, BuildList.EngineCheck, PlaceholderScene.Build);
+        Add(scenes, BuildList.DriftPad, DriftPadScene.Build);
+    }
+
+    private static void Add(SceneSystem scenes, int index, Action<Scene> build) =>
+        scenes.Register(new SceneDefinition(index, BuildList.Names[index], build));
+}

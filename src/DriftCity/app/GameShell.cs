@@ -1,0 +1,22 @@
+using DriftCity.Engine;
+using DriftCity.Engine.Audio;
+using DriftCity.Platform;
+
+namespace DriftCity.App;
+
+/// <summary>The game's outer layer: the window, the renderer, sound and the scripted-run hooks.</summary>
+public static class GameShell
+{
+    public static int Run(GameRuntime runtime, ScriptedRun run, LaunchOptions options)
+    {
+        return PlatformHost.Run(runtime, new PlatformOptions
+        {
+            Headless = options.Headless,
+            // Escape is the game's back key (the pause and its screens); the window closes from its frame.
+            EscapeQuits = false,
+            FixedFrameTime = options.FixedFrameTime,
+            Started = rt => { if (!options.Headless) AudioSystem.Of(rt).Open(new RaylibAudio()); },
+            BeforeFrame = frame => { if (!run.BeforeFrame((float)frame.elapsedSeconds)) runtime.Quit(); },
+        });
+    }
+}

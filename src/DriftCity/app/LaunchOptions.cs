@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace DriftCity.App;
+
+/// <summary>The command line of the game executable.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Puts saves, cache and data under one folder (tests and smoke runs use a temporary one).</summary>
+    public string? DataDir { get; private set; }
+    /// <summary>Where PNG screenshots go: at script marks, and every <see cref="ScreenshotEvery"/> frames when set.</summary>
+    public string? ScreenshotDir { get; private set; }
+    public int ScreenshotEvery { get; private set; }
+    /// <summary>Timed input events for scripted runs.</summary>
+    public string? ScriptPath { get; private set; }
+    /// <summary>Leaves after this many seconds of real time.</summary>
+    public float? ExitAfter { get; private set; }
+    /// <summary>No window, no sound: the frame loop runs on a fixed step.</summary>
+    public bool Headless { get; private set; }
+    /// <summary>Scene to open first instead of the boot scene (development).</summary>
+    public int? StartScene { get; private set; }
+    /// <summary>Runs every frame as this many seconds instead of the measured time, so a scripted run repeats.</summary>
+    public float? FixedFrameTime { get; private set; }
+    /// <summary>A driver bot takes the player's car, links slides left and right for 9 s, then straightens up (screenshots, tuning).</summary>
+    public bool AutoDrive { get; private set; }
+
+    public const string Usage =
+        "Usage: DriftCity [--data-dir DIR] [--screenshot-dir DIR] [--screenshot-every N] [--script FILE]\n" +
+        "                 [--exit-after SECONDS] [--headless] [--scene INDEX] [--frame-time SECONDS]\n" +
+        "                 [--autodrive]";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value\n{Usage}");
+            float Number() =>
+                float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
+                    ? v : throw new ArgumentException($"{a} needs a non-negative number\n{Usage}");
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Path.GetFullPath(Next()); break;
+                case "--screenshot-dir": o.ScreenshotDir = Path.GetFullPath(Next()); break;
+                case "--screenshot-every": o.ScreenshotEvery = (int)Number(); break;
+                case "--script": o.ScriptPath = Path.GetFullPath(Next()); break;
+                case "--exit-after": o.ExitAfter = Number(); break;
+                case "--headless": o.Headless = true; break;
+                case "--scene": o.StartScene = (int)Number(); break;
+                case "--frame-time": o.FixedFrameTime = Number(); break;
+                case "--autodrive": o.AutoDrive = true; break;
+                case "--help" or "-h": throw new ArgumentException(Usage);
+                default: throw new ArgumentException($"Unknown option {a}\n{Usage}");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using DriftCity.Engine;
+using DriftCity.Engine.Storage;
+
+namespace DriftCity.Base;
+
+/// <summary>
+/// User options (volumes, control scheme, speed unit), the radio list version and per-key launch dates,
+/// read from and written to the preference store on every call; and the enumerations the whole game shares.
+/// </summary>
+public static class GameOptions
+{
+    public enum Card_Modernise
+    {
+        None = 0,
+        CAR_PAINTAING = 1,
+        DISKS = 2,
+        TINTING_PAINTAING = 3,
+        CALLAPSE = 4,
+        SPOILER = 5,
+        NEON_PAINTAING = 6,
+        SMOKE_PAINTAING = 7,
+        LIVERY = 8,
+        AIR_INTAKES_ROOF = 9,
+        AIR_INTAKES_HOOD = 10,
+        aMax = 11,
+        Collected = 12,
+    }
+
+    public enum Card_Game { None = 0, MONEY = 1, SILVERBOX = 2, GOLDENBOX = 3 }
+
+    public enum LootBox_Type { None = 0, SILVERBOX = 1, GOLDENBOX = 2 }
+
+    public enum LootBox_Status { OPEN = 0, CLOSE = 1 }
+
+    public enum LootBox_Placement { MENU = 0, MISSION = 1, DAILY_REWARD = 2, MENU_REWARD = 3 }
+
+    public enum Online_league_Type { NEWBIE = 0, STREET = 1, PRO = 2, EXPERT = 3 }
+
+    public enum Control_Type { ARROW = 0, ACCELEROMETER = 1, STEERWEEL = 2 }
+
+    public enum UnitSpeed_Type { KILOMETERS = 0, MILES = 1 }
+
+    public enum Audio_Type { SOUND = 0, MUSIC = 1 }
+
+    public enum Upgrade_Type { ENGINE = 0, TURBINE = 1, MASS = 2, CONTROLL = 3, AMax = 4 }
+
+    public enum AirIntakes_Type { ROOF = 0, HOOD = 1 }
+
+    public enum PopupsAction { none = 0, LoadingInGarage = 1, DeyliRewardSkipDay = 2 }
+
+    /// <summary>Speed in miles = speed in kilometres x this.</summary>
+    public const float MilesPerKilometer = 0.62f;
+
+    private const string KeyVolume = "AUDIO_VOLUME_";
+    private const string KeyControl = "CONTROL";
+    private const string KeyUnitSpeed = "UNIT_SPEED_TYPE";
+    private const string KeyVersionListRadio = "VERSION_LIST_RADIO";
+    private const string KeyLaunchDay = "DATE_DAY_LAUNCH_DAY";
+    private const string KeyLaunchMonth = "DATE_DAY_LAUNCH_MOUNTH";
+    private const string KeyLaunchYear = "DATE_DAY_LAUNCH_YEAR";
+
+    /// <summary>Raised with the new unit after <see cref="SetUnitSpeedType"/> stored it.</summary>
+    public static event Action<UnitSpeed_Type>? OnChangeUntilSpeed;
+
+    // ---- volumes ----
+
+    public static float GetVolume(Audio_Type type) => PlayerPrefs.GetFloat(KeyVolume + Num((int)type), 1f);
+
+    public static float SetVolume(Audio_Type type, float volume)
+    {
+        PlayerPrefs.SetFloat(KeyVolume + Num((int)type), volume);
+        return volume;
+    }
+
+    // ---- control type ----
+
+    private static int _control_type
+    {
+        get => PlayerPrefs.GetInt(KeyControl, 0);
+        set => PlayerPrefs.SetInt(KeyControl, value);
+    }
+
+    /// <summary>The stored scheme; an unknown stored number reads as the steering wheel.</summary>
+    public static Control_Type GetControlType => _control_type switch
+    {
+        0 => Control_Type.ARROW,
+        1 => Control_Type.ACCELEROMETER,
+        _ => Control_Type.STEERWEEL,
+    };
+
+    /// <summary>Stores only the three known schemes; any other number is ignored.</summary>
+    public static void SetControlType(Control_Type type)
+    {
+        int value = (int)type;
+        if (value is 0 or 1 or 2) _control_type = value;
+    }
+
+    // ---- speed unit ----
+
+    public static UnitSpeed_Type GetUnitSpeedType() => (UnitSpeed_Type)PlayerPrefs.GetInt(KeyUnitSpeed, (int)UnitSpeed_Type.KILOMETERS);
+
+    public static void SetUnitSpeedType(UnitSpeed_Type type)
+    {
+        PlayerPrefs.SetInt(KeyUnitSpeed, (int)type);
+        OnChangeUntilSpeed?.Invoke(type);
+    }
+
+    // ---- radio list version ----
+
+    /// <summary>Version of the radio track list last stored; -1 before the first list.</summary>
+    public static int _version_list_radio
+    {
+        get => PlayerPrefs.GetInt(KeyVersionListRadio, -1);
+        set => PlayerPrefs.SetInt(KeyVersionListRadio, value);
+    }
+
+    // ---- launch dates ----
+
+    /// <summary>Stores today's date (device clock) under <paramref name="Key"/>.</summary>
+    public static void SetDataLaunchLevel(string Key)
+    {
+        var today = GameRuntime.Current.Clock.Now;
+        PlayerPrefs.SetInt(KeyLaunchDay + Key, today.Day);
+        PlayerPrefs.SetInt(KeyLaunchMonth + Key, today.Month);
+        PlayerPrefs.SetInt(KeyLaunchYear + Key, today.Year);
+    }
+
+    /// <summary>
+    /// The date stored under <paramref name="Key"/> at midnight; each part never stored reads as yesterday's,
+    /// so a first "has a new day begun?" answers yes.
+    /// </summary>
+    public static DateTime GetDataLaunchLevel(string Key)
+    {
+        var yesterday = GameRuntime.Current.Clock.Now.Date.AddDays(-1);
+        int day = PlayerPrefs.GetInt(KeyLaunchDay + Key, yesterday.Day);
+        int month = PlayerPrefs.GetInt(KeyLaunchMonth + Key, yesterday.Month);
+        int year = PlayerPrefs.GetInt(KeyLaunchYear + Key, yesterday.Year);
+        try
+        {
+            return new DateTime(year, month, day, 0, 0, 0, DateTimeKind.Local);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // Parts mixed from two dates (only one key written, say 31 with a month of 30 days) make no
+            // date; reading them as never stored keeps the caller's new-day logic going.
+            Log.Warning($"Launch date '{Key}' is not a date ({year}-{month}-{day}); reading it as yesterday");
+            return yesterday;
+        }
+    }
+
+    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,16 @@
+namespace DriftCity.Base;
+
+/// <summary>
+/// The shipped content is broken. Every problem found is one line of the message, naming the file or the
+/// asset and the field, so one start shows the author all of them.
+/// </summary>
+public sealed class ContentException : FormatException
+{
+    public ContentException(IReadOnlyList<string> problems)
+        : base(string.Join("\n", problems))
+    {
+        Problems = problems;
+    }
+
+    public IReadOnlyList<string> Problems { get; }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.Json;
+using DriftCity.Engine;
+using DriftCity.Engine.Storage;
+
+namespace DriftCity.Base;
+
+/// <summary>
+/// The game's settings: content/settings.json, then environment overrides (DRIFTCITY_...), so a desktop
+/// run or a test can make ads fail or load slowly without editing the shipped file. Loaded once per
+/// runtime through <see cref="Of"/>. The classes are plain fields, not records, so that no generated
+/// ToString ever prints the SDK key.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    public AdsSettings ads = new();
+    public SecondaryNetworkSettings secondaryAds = new();
+    public TelemetrySettings telemetry = new();
+
+    public sealed class AdsSettings
+    {
+        /// <summary>Which ad service serves the wrappers; "local" is the one this build has.</summary>
+        public string service = "local";
+        /// <summary>The ad service's key: 86 letters, digits and "_". A secret: never logged or shown.</summary>
+        public string sdkKey = "";
+        public string interstitialAdUnitId = "";
+        public string rewardedAdUnitId = "";
+        public string bannerAdUnitId = "";
+        public LocalAdSettings local = new();
+    }
+
+    /// <summary>How the local ad service behaves.</summary>
+    public sealed class LocalAdSettings
+    {
+        /// <summary>Real seconds from a load request to its result.</summary>
+        public float loadDelaySeconds = 1.5f;
+        public bool failLoad;
+        public bool failDisplay;
+        /// <summary>Real seconds before an interstitial's card may be closed.</summary>
+        public float interstitialCloseSeconds = 3f;
+        /// <summary>Real seconds a rewarded card must stay open to pay.</summary>
+        public float rewardedSeconds = 5f;
+    }
+
+    /// <summary>The second ad network's unit ids: its prefix, a 16-digit publisher number, "/", a 10-digit unit number.</summary>
+    public sealed class SecondaryNetworkSettings
+    {
+        public bool isRelease;
+        public string idBanner = "";
+        public string idInter = "";
+        public string idReward = "";
+        public string idBanner_Test = "";
+        public string idInter_Test = "";
+        public string idReward_Test = "";
+    }
+
+    public sealed class TelemetrySettings
+    {
+        public bool enabled = true;
+        /// <summary>The frame-time file in the data folder.</summary>
+        public string fileName = "frame-times.csv";
+        /// <summary>Real seconds between writes of the buffered frame rows.</summary>
+        public float flushIntervalSeconds = 1f;
+        /// <summary>Real seconds between upload notices (one log line each, so not every flush).</summary>
+        public float uploadIntervalSeconds = 60f;
+        /// <summary>Frames per second the game asks for; a platform with vertical sync may ignore it.</summary>
+        public int targetFrameRate = 300;
+    }
+
+    /// <summary>The settings of <paramref name="runtime"/>: loaded from the content file and the process environment on first use.</summary>
+    public static GameSettings Of(GameRuntime runtime)
+    {
+        var s = runtime.GetService<GameSettings>();
+        if (s != null) return s;
+        s = Load(ContentPaths.File(FileName), Environment.GetEnvironmentVariable);
+        runtime.AddService(s);
+        return s;
+    }
+
+    /// <summary>Reads <paramref name="path"/> and applies the overrides that <paramref name="getVariable"/> gives.</summary>
+    /// <exception cref="InvalidDataException">The file is not valid settings JSON (the message names the file).</exception>
+    public static GameSettings Load(string path, Func<string, string?> getVariable)
+    {
+        GameSettings s;
+        try { s = Json.ReadFile<GameSettings>(path); }
+        catch (JsonException e) { throw new InvalidDataException($"Settings file {path} is not valid: {e.Message}", e); }
+        s.ApplyEnvironment(getVariable);
+        return s;
+    }
+
+    /// <summary>Applies DRIFTCITY_... overrides; a malformed value is ignored with a warning naming the variable.</summary>
+    public void ApplyEnvironment(Func<string, string?> getVariable)
+    {
+        ArgumentNullException.ThrowIfNull(getVariable);
+        Text("DRIFTCITY_ADS_SERVICE", v => ads.service = v);
+        Text("DRIFTCITY_ADS_SDK_KEY", v => ads.sdkKey = v);
+        Flag("DRIFTCITY_ADS_FAIL_LOAD", v => ads.local.failLoad = v);
+        Flag("DRIFTCITY_ADS_FAIL_DISPLAY", v => ads.local.failDisplay = v);
+        Seconds("DRIFTCITY_ADS_LOAD_DELAY", v => ads.local.loadDelaySeconds = v);
+        Seconds("DRIFTCITY_ADS_INTERSTITIAL_SECONDS", v => ads.local.interstitialCloseSeconds = v);
+        Seconds("DRIFTCITY_ADS_REWARDED_SECONDS", v => ads.local.rewardedSeconds = v);
+        Flag("DRIFTCITY_SECONDARY_ADS_RELEASE", v => secondaryAds.isRelease = v);
+        Flag("DRIFTCITY_TELEMETRY", v => telemetry.enabled = v);
+        Text("DRIFTCITY_TELEMETRY_FILE", v => telemetry.fileName = v);
+        Text("DRIFTCITY_TARGET_FPS", v =>
+        {
+            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) && fps > 0) telemetry.targetFrameRate = fps;
+            else Ignored("DRIFTCITY_TARGET_FPS", "a positive whole number");
+        });
+
+        void Text(string name, Action<string> set)
+        {
+            var v = getVariable(name);
+            if (!string.IsNullOrEmpty(v)) set(v);
+        }
+
+        void Flag(string name, Action<bool> set) => Text(name, v =>
+        {
+            switch (v.Trim().ToLowerInvariant())
+            {
+                case "1" or "true" or "yes" or "on": set(true); break;
+                case "0" or "false" or "no" or "off": set(false); break;
+                default: Ignored(name, "1 or 0"); break;
+            }
+        });
+
+        void Seconds(string name, Action<float> set) => Text(name, v =>
+        {
+            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0 && float.IsFinite(f)) set(f);
+            else Ignored(name, "a non-negative number of seconds");
+        });
+
+        // The value itself is not echoed: DRIFTCITY_ADS_SDK_KEY is a secret.
+        static void Ignored(string name, string wanted) => Log.Warning($"{name} ignored: it should be {wanted}");
+    }
+}

@@ -1,0 +1,9 @@
+using DriftCity.Base;
+
+namespace DriftCity.Cars;
+
+public sealed class AddonConfigure
+{
+    public GameOptions.Card_Modernise TypeCard;
+    public List<Addon> addons = new();
+}

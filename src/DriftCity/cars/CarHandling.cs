@@ -1,0 +1,49 @@
+using DriftCity.Engine.Vehicles;
+
+namespace DriftCity.Cars;
+
+/// <summary>
+/// A car's drivetrain, steering, suspension and tyres. Mass, top speed, curve shape and grip are not here:
+/// they come from the car's upgrade tables at level 1, as in play.
+/// </summary>
+public sealed class CarHandling
+{
+    public float PeakTorque = 400f;
+    public float PeakTorqueRpm = 4500f;
+    public float MaxRpm = 7200f;
+    public float[] GearRatios = { 3.8f, 2.3f, 1.6f, 1.3f, 1.0f, 0.8f };
+    public float FinalDrive = 3.5f;
+    public float SteeringLock = 38f;
+    public float SpringRate = 50000f;
+    public float BumpDamping = 3000f;
+    public float ReboundDamping = 9000f;
+    /// <summary>Lateral peak friction coefficient of the tyres.</summary>
+    public float TyrePeakFriction = 1.05f;
+    /// <summary>Rear lateral grip relative to the front.</summary>
+    public float RearGrip = 0.97f;
+    /// <summary>Centre of mass height relative to the wheels' mean point (negative is lower).</summary>
+    public float CenterOfMassHeight = -0.05f;
+
+    /// <summary>Physics settings of this car with the upgrade tables' level-1 values.</summary>
+    public VehicleSettings ToSettings(UpgradeConfigure upgrades)
+    {
+        var s = new VehicleSettings
+        {
+            peakTorque = PeakTorque,
+            peakTorqueRpm = PeakTorqueRpm,
+            maxRpm = MaxRpm,
+            shiftUpRpm = MaxRpm * 0.92f,
+            gearRatios = (float[])GearRatios.Clone(),
+            finalDrive = FinalDrive,
+            steeringLock = SteeringLock,
+            springRate = SpringRate,
+            bumpDamping = BumpDamping,
+            reboundDamping = ReboundDamping,
+            tyrePeakFriction = TyrePeakFriction,
+            rearGrip = RearGrip,
+            centerOfMassHeight = CenterOfMassHeight,
+        };
+        upgrades.Apply(s, 0, 0, 0, 0);
+        return s;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Text.Json.Serialization;
+using DriftCity.Engine.Objects;
+
+namespace DriftCity.Cars;
+
+/// <summary>
+/// One disk of the shared pack. The file describes the rim (<see cref="Spokes"/>, <see cref="RimColor"/>,
+/// <see cref="RimDepth"/>); the wheel template <see cref="Disk"/> is generated from it when the catalogue loads.
+/// </summary>
+public sealed class Disks
+{
+    /// <summary>Name of the shop button's picture.</summary>
+    public string Sprite = "";
+    public int price;
+    /// <summary>Number of spokes; 0 is a solid dish.</summary>
+    public int Spokes = 5;
+    /// <summary>"#RRGGBB".</summary>
+    public string RimColor = "#C8CCD4";
+    /// <summary>Rim radius as a fraction of the tyre radius.</summary>
+    public float RimSize = 0.64f;
+    /// <summary>How far the spokes sit inside the tyre's face, as a fraction of the tyre width (deep dish when large).</summary>
+    public float RimDepth = 0.15f;
+
+    [JsonIgnore]
+    public GameObject? Disk { get; internal set; }
+}

@@ -1,0 +1,9 @@
+using DriftCity.Engine.Objects;
+
+namespace DriftCity.City;
+
+/// <summary>
+/// What a world builder hands the city assembler: the main camera (before the car's camera takes it),
+/// where the player's car starts and where a ghost car would stand.
+/// </summary>
+public sealed record CityWorld(GameObject MainCamera, Transform PlayerSpawn, Transform? GhostSpawn);

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using DriftCity.Engine;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Rendering;
+using DriftCity.Engine.Scenes;
+
+namespace DriftCity.City;
+
+/// <summary>
+/// The harbour city at dusk, built from <c>content/cities/harbour.json</c>. The game finds the start
+/// through the objects named "PlayerSpawn" and "GhostSpawn" (<see cref="CityLayout.FindSpawn"/>).
+/// </summary>
+public static class HarbourScene
+{
+    public const string LayoutName = "harbour";
+    /// <summary>"x,y,z,tx,ty,tz": places the camera there looking at the target, for looking the city over.</summary>
+    public const string DebugCameraVariable = "DRIFTCITY_CITY_CAMERA";
+
+    public static void Build(Scene scene) => CitySceneAssembler.Build(scene, BuildWorld);
+
+    public static CityWorld BuildWorld(Scene scene)
+    {
+        _ = scene;
+        var layout = CityLayout.LoadShipped(LayoutName);
+        ApplyPalette(layout.palette);
+        var city = CityBuilder.Build(layout);
+        var camera = BuildCamera(city);
+        return new CityWorld(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName));
+    }
+
+    public static void ApplyPalette(CityLayout.PaletteSpec p)
+    {
+        var s = RenderSettings.Current;
+        s.skyTopColor = Color.FromHex(p.skyTop);
+        s.skyBottomColor = Color.FromHex(p.skyBottom);
+        s.fog = true;
+        s.fogMode = FogMode.Linear;
+        s.fogColor = Color.FromHex(p.fog);
+        s.fogStartDistance = p.fogStart;
+        s.fogEndDistance = p.fogEnd;
+        s.ambientSkyColor = Color.FromHex(p.ambientSky);
+        s.ambientGroundColor = Color.FromHex(p.ambientGround);
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.color = Color.FromHex(p.sun);
+        light.intensity = p.sunIntensity;
+        sun.transform.rotation = MathUtil.FromEuler(p.sunPitch, p.sunYaw, 0);
+    }
+
+    /// <summary>Behind and above the start, looking down the straight, until the vehicle camera takes it to the car.</summary>
+    private static GameObject BuildCamera(CityBuilder.Result city)
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.fieldOfView = 60;
+        c.farClipPlane = 700;
+        var spawn = city.root.transform.Find(CityLayout.PlayerSpawnName)!;
+        var fwd = spawn.forward;
+        var from = spawn.position - fwd * 12 + new Vector3(0, 6, 0);
+        var to = spawn.position + fwd * 45 + new Vector3(0, 1, 0);
+        if (Environment.GetEnvironmentVariable(DebugCameraVariable) is { Length: > 0 } text)
+        {
+            var v = text.Split(',').Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+            if (v.Length == 6) { from = new Vector3(v[0], v[1], v[2]); to = new Vector3(v[3], v[4], v[5]); }
+        }
+        cam.transform.position = from;
+        cam.transform.LookAt(to);
+        return cam;
+    }
+}

@@ -1,9 +1,0 @@
-using DriftCity.Core;
-
-namespace DriftCity.Garage;
-
-public sealed class DiskConfig
-{
-    public GameOptions.Card_Modernise TypeCard = GameOptions.Card_Modernise.DISKS;
-    public List<Disks> Disks = new();
-}

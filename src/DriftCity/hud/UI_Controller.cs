@@ -1,0 +1,305 @@
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Vehicles;
+using DriftCity.Base;
+using DriftCity.Analytics;
+using DriftCity.Ads;
+using DriftCity.Flow;
+using DriftCity.Photo;
+using DriftCity.Driving;
+
+namespace DriftCity.Hud;
+
+/// <summary>
+/// Runs the screen of a game scene: the mode's canvas, the driving panel, the touch controls, the pause
+/// screen with its settings, and photo mode. Pausing stops the game clock; in free run an interstitial
+/// comes before the pause screen.
+/// </summary>
+public sealed class UI_Controller : Behaviour
+{
+    public enum Key
+    {
+        Main_ScreenPause = 0,
+        Main_PhotoMode = 1,
+        Main_Change_Camera_View = 2,
+        Pause_Garage = 3,
+        Pause_Seting = 4,
+        Pause_Back = 5,
+        Result_Career_Garage = 6,
+        Result_Career_x2Money = 7,
+    }
+
+    /// <summary>Game time between the free-run interstitial going away and the pause screen.</summary>
+    public const float PauseAfterAdSeconds = 0.05f;
+
+    /// <summary>
+    /// True when the pause screen opens from driving, false when the player drives on from it: the mode
+    /// controllers that run a clock of their own (the career timer) stand it still on this.
+    /// </summary>
+    public event Action<bool>? OnPauseChanged;
+
+    public static UI_Controller? instance;
+
+    public MainContent_panel? panelMainContent;
+    public MobileInput_panel? panelMobileInput;
+    public Pause_panel? panelPause;
+    public Panel? panelSetting;
+    public PhotoModePanel? canvasPhotoMode;
+    public GameObject? canvasFreerun;
+    public GameObject? canvasCareer;
+    public GameObject? canvasOnline;
+    /// <summary>The canvas of the driving panel.</summary>
+    public GameObject? canvasMain;
+
+    private Panel? _previousPanel;
+    private VehicleCamera.Mode _previousCameraMode;
+    public bool IsCareer { get; private set; }
+
+    private bool _waitingForPauseAd;
+    private bool _listeningToPhoto;
+
+    /// <summary>The panel the last screen change left behind (the driving panel while paused, the pause while in the settings).</summary>
+    public Panel? PreviousPanel => _previousPanel;
+
+    /// <summary>Neither the pause, the settings nor the photo screen is open.</summary>
+    public bool IsDriving => !IsOpen(panelPause) && !IsOpen(panelSetting) && !IsOpen(canvasPhotoMode);
+
+    private static TemporarySettings.TypeModeGame Mode => TemporarySettings.CurrentMode;
+    private static bool IsFreerun => Mode == TemporarySettings.TypeModeGame.FRERUN;
+    private static VehicleCamera? Camera => VehicleManager.instance?.vehicleCamera;
+
+    protected override void Awake()
+    {
+        instance = this;
+        canvasFreerun?.SetActive(false);
+        canvasCareer?.SetActive(false);
+        canvasPhotoMode?.Close();
+        IsCareer = false;
+        switch (Mode)
+        {
+            case TemporarySettings.TypeModeGame.ONLINE:
+                panelPause?.PanelMissionsHide();
+                break;
+            case TemporarySettings.TypeModeGame.FRERUN:
+                canvasFreerun?.SetActive(true);
+                panelPause?.PanelMissionsHide();
+                break;
+            case TemporarySettings.TypeModeGame.CAREER:
+                canvasCareer?.SetActive(true);
+                IsCareer = true;
+                break;
+        }
+        panelMainContent?.Open();
+        panelMobileInput?.Open();
+        panelPause?.Close();
+    }
+
+    protected override void Start()
+    {
+        if (!IsFreerun) MiniMap_panel.instance?.Close();
+        if (panelMainContent != null)
+        {
+            panelMainContent.m_changeCameraView?.onClick.AddListener(() => Click(Key.Main_Change_Camera_View));
+            panelMainContent.goPause?.onClick.AddListener(() => Click(Key.Main_ScreenPause));
+            panelMainContent.goPhotoMode?.onClick.AddListener(() => Click(Key.Main_PhotoMode));
+        }
+        if (panelPause != null)
+        {
+            panelPause.goGarage?.onClick.AddListener(() => Click(Key.Pause_Garage));
+            panelPause.goBack?.onClick.AddListener(() => Back(panelPause));
+            panelPause.goSetting?.onClick.AddListener(() => Click(Key.Pause_Seting));
+            panelPause.backSetting?.onClick.AddListener(() => { if (panelSetting != null) Back(panelSetting); });
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        StopListeningToPauseAd();
+        if (canvasPhotoMode != null) canvasPhotoMode.OnClickBack -= BackFromPhoto;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The actions of the HUD's buttons.</summary>
+    public void Click(Key key)
+    {
+        switch (key)
+        {
+            case Key.Main_ScreenPause:
+                if (IsFreerun) PauseAfterInterstitial();
+                else OpenPause();
+                break;
+            case Key.Main_PhotoMode:
+                EnterPhotoMode();
+                break;
+            case Key.Main_Change_Camera_View:
+                Camera?.NextMode();
+                break;
+            case Key.Pause_Garage:
+                AnalyticsReporter.Report_Click("HOME", Mode.ToString());
+                Resume();
+                Loader.instance?.LoadGarage(!IsFreerun);
+                break;
+            case Key.Pause_Seting:
+                panelSetting?.Open();
+                panelPause?.Close();
+                _previousPanel = panelSetting;
+                break;
+            case Key.Result_Career_Garage:
+                Resume();
+                Loader.instance?.LoadGarage(false);
+                break;
+            case Key.Pause_Back:
+            case Key.Result_Career_x2Money:
+                break;
+        }
+    }
+
+    /// <summary>The back action of a panel: the pause returns to driving, the settings to the pause, the photo screen to driving.</summary>
+    public void Back(Panel panel)
+    {
+        panel.Close();
+        if (panel == panelPause)
+        {
+            Resume();
+            panelMainContent?.Open();
+            ShowCanvasDynamic();
+            _previousPanel = null;
+            if (IsFreerun) MiniMap_panel.instance?.Open();
+            OnPauseChanged?.Invoke(false);
+            AnalyticsReporter.Report_Click("RESUME", Mode.ToString());
+        }
+        else if (panel == panelSetting)
+        {
+            _previousPanel = panelPause;
+            panelSetting.Close();
+            panelPause?.Open();
+            MobileInput_Manager.instance?.CheckControll();
+        }
+        else if (panel == canvasPhotoMode)
+        {
+            _previousPanel = null;
+            LeavePhotoMode();
+        }
+    }
+
+    /// <summary>The back action of the screen open now, the topmost first; nothing while driving.</summary>
+    public void BackFromCurrent()
+    {
+        if (IsOpen(panelSetting)) Back(panelSetting!);
+        else if (IsOpen(panelPause)) Back(panelPause!);
+        else if (IsOpen(canvasPhotoMode)) Back(canvasPhotoMode!);
+    }
+
+    private static bool IsOpen(Panel? p) => p != null && !p.IsDestroyed && p.IsOpen;
+
+    public void HideCanvasMain() => canvasMain?.SetActive(false);
+
+    public void ShowCanvasMain() => canvasMain?.SetActive(true);
+
+    public void HideCanvasDynamic() => ModeCanvas?.SetActive(false);
+
+    public void ShowCanvasDynamic() => ModeCanvas?.SetActive(true);
+
+    private GameObject? ModeCanvas => Mode switch
+    {
+        TemporarySettings.TypeModeGame.CAREER => canvasCareer,
+        TemporarySettings.TypeModeGame.FRERUN => canvasFreerun,
+        TemporarySettings.TypeModeGame.ONLINE => canvasOnline,
+        _ => null,
+    };
+
+    // ---- pause ----
+
+    private void PauseAfterInterstitial()
+    {
+        // A second press while the ad is up or on its way out must not show another or open the pause twice.
+        if (_waitingForPauseAd || !IsDriving) return;
+        var ads = InterstitialAds.instance;
+        if (ads == null || ads.IsDestroyed || ads.CurentState != FullScreenAds.stateAds.Loaded)
+        {
+            OpenPause();
+            return;
+        }
+        _waitingForPauseAd = true;
+        ads.ShowAd();
+        AnalyticsReporter.Report_ShowAds(AnalyticsReporter.AdsType.INTER, "freerun_pause");
+        ads.OnAdClose += OnPauseAdDone;
+        ads.OnAdFail += OnPauseAdDone;
+    }
+
+    private void OnPauseAdDone()
+    {
+        StopListeningToPauseAd();
+        Invoke(() =>
+        {
+            _waitingForPauseAd = false;
+            OpenPause();
+        }, PauseAfterAdSeconds);
+    }
+
+    private void StopListeningToPauseAd()
+    {
+        var ads = InterstitialAds.instance;
+        if (ads == null) return;
+        ads.OnAdClose -= OnPauseAdDone;
+        ads.OnAdFail -= OnPauseAdDone;
+    }
+
+    private void OpenPause()
+    {
+        // Only from driving: the photo screen and an open pause or settings screen keep their own way back.
+        if (!IsDriving) return;
+        panelMainContent?.Close();
+        HideCanvasDynamic();
+        panelPause?.Open();
+        _previousPanel = panelMainContent;
+        if (IsFreerun) MiniMap_panel.instance?.Close();
+        OnPauseChanged?.Invoke(true);
+        TimeManager.instance?.SetTimeStage(TimeManager.stage.PAUSE);
+        AnalyticsReporter.Report_Click("PAUSE", Mode.ToString());
+    }
+
+    private static void Resume() => TimeManager.instance?.SetTimeStage(TimeManager.stage.RESUME);
+
+    // ---- photo mode ----
+
+    private void EnterPhotoMode()
+    {
+        if (!IsDriving) return;
+        var camera = Camera;
+        if (camera != null)
+        {
+            _previousCameraMode = camera.mode;
+            if (camera.enabled) camera.SetMode(VehicleCamera.Mode.Orbit);
+        }
+        HideCanvasDynamic();
+        HideCanvasMain();
+        canvasPhotoMode?.Open();
+        canvasPhotoMode?.ShowBtnBack();
+        if (IsFreerun) MiniMap_panel.instance?.Close();
+        if (canvasPhotoMode != null && !_listeningToPhoto)
+        {
+            canvasPhotoMode.OnClickBack += BackFromPhoto;
+            _listeningToPhoto = true;
+        }
+        _previousPanel = canvasPhotoMode;
+        TimeManager.instance?.SetTimeStage(TimeManager.stage.PAUSE);
+    }
+
+    private void BackFromPhoto()
+    {
+        if (canvasPhotoMode != null) Back(canvasPhotoMode);
+    }
+
+    private void LeavePhotoMode()
+    {
+        ShowCanvasDynamic();
+        ShowCanvasMain();
+        canvasPhotoMode?.Close();
+        if (IsFreerun) MiniMap_panel.instance?.Open();
+        if (canvasPhotoMode != null) canvasPhotoMode.OnClickBack -= BackFromPhoto;
+        _listeningToPhoto = false;
+        var camera = Camera;
+        if (camera != null && camera.enabled) camera.SetMode(_previousCameraMode);
+        Resume();
+    }
+}
