@@ -7,7 +7,8 @@ namespace DriftCity.Engine;
 /// disposed runtime takes its values with it.
 /// <para>
 /// <see cref="Value"/> reads and writes the value of <see cref="GameRuntime.CurrentOrNull"/>. Code that
-/// runs outside any runtime (a pure function under test, a tool) gets a value of its own thread.
+/// runs outside any runtime (a pure function under test, a tool) shares values with the rest of its flow
+/// of execution (what it calls, the tasks it starts), not with other tests running beside it.
 /// </para>
 /// </summary>
 public sealed class RuntimeLocal<T>
@@ -15,7 +16,7 @@ public sealed class RuntimeLocal<T>
     private readonly int _slot = RuntimeLocals.NewSlot();
     private readonly Func<T>? _initial;
 
-    /// <param name="initial">Makes the value each runtime (and each thread outside a runtime) starts with.</param>
+    /// <param name="initial">Makes the value each runtime (and each flow outside a runtime) starts with.</param>
     public RuntimeLocal(Func<T>? initial = null) => _initial = initial;
 
     /// <summary>The value of the current runtime.</summary>
@@ -39,18 +40,28 @@ public sealed class RuntimeLocal<T>
     }
 }
 
-/// <summary>The values of <see cref="RuntimeLocal{T}"/>s in one runtime (or one thread outside every runtime).</summary>
+/// <summary>The values of <see cref="RuntimeLocal{T}"/>s in one runtime (or one flow outside every runtime).</summary>
 internal sealed class RuntimeLocals
 {
     private static int s_slots;
-    [ThreadStatic] private static RuntimeLocals? t_detached;
+    private static readonly AsyncLocal<RuntimeLocals?> s_detached = new();
 
     private readonly object _gate = new();
     private object?[] _values = Array.Empty<object?>();
 
     internal static int NewSlot() => Interlocked.Increment(ref s_slots) - 1;
 
-    internal static RuntimeLocals Ambient => GameRuntime.CurrentOrNull?.Locals ?? (t_detached ??= new RuntimeLocals());
+    internal static RuntimeLocals Ambient => GameRuntime.CurrentOrNull?.Locals ?? Detached;
+
+    private static RuntimeLocals Detached
+    {
+        get
+        {
+            var d = s_detached.Value;
+            if (d == null) s_detached.Value = d = new RuntimeLocals();
+            return d;
+        }
+    }
 
     // Reads take no lock: the array is only ever replaced by a bigger copy, and a slot, once filled, keeps its box.
     internal object? Find(int slot)

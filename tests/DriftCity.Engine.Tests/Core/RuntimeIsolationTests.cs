@@ -78,6 +78,41 @@ public class RuntimeIsolationTests
     }
 
     [Fact]
+    public void A_listener_of_one_runtime_hears_its_lines_and_its_tasks_lines_only()
+    {
+        using var barrier = new Barrier(2);
+        var heard = new List<string>[] { new(), new() };
+        var errors = new Exception?[2];
+
+        void Run(int i)
+        {
+            try
+            {
+                using var host = new TestHost();
+                Action<LogLevel, string> listen = (_, line) => { lock (heard[i]) heard[i].Add(line); };
+                Log.AddListener(listen, host.Runtime);
+                try
+                {
+                    barrier.SignalAndWait(); // both listen before either speaks
+                    Log.Info($"isolation line {i}");
+                    Task.Run(() => Log.Info($"isolation task line {i}")).Wait();
+                    barrier.SignalAndWait();
+                }
+                finally { Log.RemoveListener(listen); }
+            }
+            catch (Exception e) { errors[i] = e; barrier.RemoveParticipant(); }
+        }
+
+        var threads = new[] { new Thread(() => Run(0)), new Thread(() => Run(1)) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(errors, e => Assert.Null(e));
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(new[] { $"isolation line {i}", $"isolation task line {i}" }, heard[i].Where(l => l.StartsWith("isolation")));
+    }
+
+    [Fact]
     public void A_runtime_driven_from_another_ones_flow_runs_its_objects_in_its_own_runtime()
     {
         using var a = new TestHost();
@@ -132,7 +167,7 @@ public class RuntimeIsolationTests
             Assert.Throws<InvalidOperationException>(() => new TestHost());
             Assert.Equal("first", Label.Value);
         }
-        // Outside a runtime the value is this thread's own, not the disposed runtime's.
+        // Outside a runtime the value is this flow's own, not the disposed runtime's.
         Assert.Equal("fresh", Label.Value);
         using var second = new TestHost();
         Assert.Equal("fresh", Label.Value);
