@@ -17,7 +17,7 @@ public sealed class GameRuntime : IDisposable
     // Flows with the execution context rather than sticking to a thread, so work the runtime starts on
     // the thread pool (an HTTP request's continuation) still sees the runtime that started it.
     private static readonly AsyncLocal<GameRuntime?> s_current = new();
-    private bool _disposed;
+    private volatile bool _disposed; // read by late callbacks on other threads
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<Action> _inputPhase = new();
     private readonly List<Action> _renderPhase = new();
@@ -167,10 +167,16 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        using (Enter()) Shutdown();
-        _disposed = true;
-        Locals.Clear();
-        if (s_current.Value == this) s_current.Value = null;
+        try
+        {
+            using (Enter()) Shutdown();
+        }
+        finally
+        {
+            _disposed = true;
+            Locals.Clear();
+            if (s_current.Value == this) s_current.Value = null;
+        }
     }
 
     private void Shutdown()
