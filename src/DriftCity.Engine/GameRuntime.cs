@@ -8,29 +8,38 @@ namespace DriftCity.Engine;
 
 /// <summary>
 /// One running game: its objects, time, routines, scenes, input and services, and the frame loop.
-/// There is one current runtime per process (the game's rules read time, input and scenes statically).
+/// The game's rules read time, input and scenes statically, through the current runtime: the one made
+/// (or running a frame) in this flow of execution. The game has one, on its main thread; parallel tests
+/// each have their own. The engine itself reaches an object's runtime through the object's scene.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private static GameRuntime? _current;
+    // Flows with the execution context rather than sticking to a thread, so work the runtime starts on
+    // the thread pool (an HTTP request's continuation) still sees the runtime that started it.
+    private static readonly AsyncLocal<GameRuntime?> s_current = new();
+    private volatile bool _disposed; // read by late callbacks on other threads
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<Action> _inputPhase = new();
     private readonly List<Action> _renderPhase = new();
     private readonly List<Action> _endOfFrame = new();
     private readonly List<Action> _beforeFixedStep = new();
 
-    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime is running");
-    public static GameRuntime? CurrentOrNull => _current;
+    public static GameRuntime Current => CurrentOrNull ?? throw new InvalidOperationException("No game runtime is running");
+    // A flow that captured a runtime before it was disposed elsewhere (a late thread-pool callback) sees none.
+    public static GameRuntime? CurrentOrNull => s_current.Value is { _disposed: false } rt ? rt : null;
 
+    /// <summary>Makes a runtime and makes it current in this flow of execution.</summary>
     public GameRuntime(IClock clock)
     {
-        if (_current != null) throw new InvalidOperationException("A game runtime is already running; dispose it first");
+        // One at a time per flow: a second one here would quietly take the statics from the first.
+        if (CurrentOrNull != null)
+            throw new InvalidOperationException("A game runtime is already running here; dispose it first");
         Clock = clock;
         Time = new TimeState();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(this);
         Input = new InputState();
-        _current = this;
+        s_current.Value = this;
         Scenes = new SceneSystem(this);
         Scenes.Init();
     }
@@ -49,6 +58,9 @@ public sealed class GameRuntime : IDisposable
     public bool RethrowExceptions { get; set; }
     /// <summary>Set by the game to leave the loop at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
+    public bool IsDisposed => _disposed;
+    /// <summary>The values of this runtime's <see cref="RuntimeLocal{T}"/>s.</summary>
+    internal RuntimeLocals Locals { get; } = new();
     public event Action? Quitting;
 
     public void Quit() => QuitRequested = true;
@@ -67,8 +79,32 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Runs before each physics step's FixedUpdate calls (interpolation bookkeeping).</summary>
     public void OnBeforeFixedStep(Action a) => _beforeFixedStep.Add(a);
 
+    /// <summary>
+    /// Makes this runtime current in this flow until the returned scope is disposed, for code that drives
+    /// it from elsewhere (another thread, a callback the runtime did not start).
+    /// </summary>
+    public CurrentScope Enter()
+    {
+        var previous = s_current.Value;
+        s_current.Value = this;
+        return new CurrentScope(previous);
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameRuntime? _previous;
+        internal CurrentScope(GameRuntime? previous) => _previous = previous;
+        public void Dispose() => s_current.Value = _previous;
+    }
+
     /// <summary>Runs one frame that took <paramref name="unscaledSeconds"/> of real time.</summary>
     public void Frame(float unscaledSeconds)
+    {
+        if (s_current.Value == this) RunFrame(unscaledSeconds);
+        else using (Enter()) RunFrame(unscaledSeconds);
+    }
+
+    private void RunFrame(float unscaledSeconds)
     {
         var t = Time;
         float dt = Math.Clamp(unscaledSeconds, 0f, t.maximumDeltaTime);
@@ -130,13 +166,26 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
-        if (_current != this) return;
+        if (_disposed) return;
+        try
+        {
+            using (Enter()) Shutdown();
+        }
+        finally
+        {
+            _disposed = true;
+            Locals.Clear();
+            if (s_current.Value == this) s_current.Value = null;
+        }
+    }
+
+    private void Shutdown()
+    {
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Quitting"); }
         foreach (var s in Scenes.LiveScenes.ToArray())
             foreach (var root in s.roots.ToArray()) Lifecycle.DestroyNow(root);
         foreach (var svc in _services.Values) (svc as IDisposable)?.Dispose();
         _services.Clear();
-        _current = null;
     }
 }

@@ -130,7 +130,7 @@ public sealed class AudioSource : Behaviour
 
     private bool CanPlay() => enabled && !IsDestroyed && gameObject.IsLive && gameObject.activeInHierarchy;
 
-    private SoftwareMixer Output() => _output ??= AudioSystem.Of(GameRuntime.Current).Output;
+    private SoftwareMixer Output() => _output ??= AudioSystem.Of(RequireRuntime).Output;
 
     private void StopMain()
     {

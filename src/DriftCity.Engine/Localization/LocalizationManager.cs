@@ -43,11 +43,14 @@ public sealed class LocalizationManager
         if (remembered is not null) _current = Resolve(remembered, "remembered language", fallback: _current);
     }
 
-    /// <summary>Where managers without their own logger report. Null means standard error.</summary>
-    public static Action<string>? Log { get; set; }
+    private static readonly RuntimeLocal<Action<string>?> s_log = new();
+    private static readonly RuntimeLocal<LocalizationManager?> s_current = new();
 
-    /// <summary>The manager the game installed, for code far from where it was made (UI texts).</summary>
-    public static LocalizationManager? Current { get; set; }
+    /// <summary>Where managers without their own logger report (per runtime). Null means standard error.</summary>
+    public static Action<string>? Log { get => s_log.Value; set => s_log.Value = value; }
+
+    /// <summary>The manager the game installed in the current runtime, for code far from where it was made (UI texts).</summary>
+    public static LocalizationManager? Current { get => s_current.Value; set => s_current.Value = value; }
 
     /// <summary><see cref="GetTranslation"/> on <see cref="Current"/>, or the term itself when none is installed.</summary>
     public static string Translate(string term) => Current?.GetTranslation(term) ?? term;

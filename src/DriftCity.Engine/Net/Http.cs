@@ -12,8 +12,10 @@ public static class Http
 {
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
 
-    /// <summary>The timeout of requests that give none.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    private static readonly RuntimeLocal<TimeSpan> s_defaultTimeout = new(() => TimeSpan.FromSeconds(30));
+
+    /// <summary>The timeout of requests that give none (per runtime).</summary>
+    public static TimeSpan DefaultTimeout { get => s_defaultTimeout.Value; set => s_defaultTimeout.Value = value; }
 
     /// <summary>GET whose body is decoded as text.</summary>
     public static HttpRequestOperation Get(string url, TimeSpan? timeout = null) =>

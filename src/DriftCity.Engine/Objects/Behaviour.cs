@@ -30,7 +30,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsDestroyed) return;
             var go = gameObject;
-            GameRuntime.CurrentOrNull?.Lifecycle.RefreshComponent(this, go.IsLive && go.activeInHierarchy);
+            RuntimeOrCurrent?.Lifecycle.RefreshComponent(this, go.IsLive && go.activeInHierarchy);
         }
     }
 
@@ -70,11 +70,11 @@ public abstract class Behaviour : Component
     internal void CallOnCollision(Collision collision) => OnCollision(collision);
 
     /// <summary>Runs <paramref name="routine"/> until its first wait now, then on later frames. Ends when this object is deactivated or destroyed.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => GameRuntime.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => RequireRuntime.Coroutines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? c) { if (c != null) GameRuntime.Current.Coroutines.Stop(c); }
+    public void StopCoroutine(Coroutine? c) { if (c != null) RequireRuntime.Coroutines.Stop(c); }
 
-    public void StopAllCoroutines() => GameRuntime.CurrentOrNull?.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => RuntimeOrCurrent?.Coroutines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time.</summary>
     public Coroutine Invoke(Action action, float delaySeconds) => StartCoroutine(Delayed(action, delaySeconds));

@@ -9,6 +9,10 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    /// <summary>The runtime of the object's scene; null for a template or a detached component.</summary>
+    public GameRuntime? Runtime => _gameObject?.Runtime;
+    internal GameRuntime? RuntimeOrCurrent => _gameObject is { } go ? go.RuntimeOrCurrent : GameRuntime.CurrentOrNull;
+    internal GameRuntime RequireRuntime => RuntimeOrCurrent ?? throw new InvalidOperationException("No game runtime is running");
 
     /// <summary>True once destroyed; a destroyed component compares like a missing one in game code.</summary>
     public bool IsDestroyed { get; internal set; }

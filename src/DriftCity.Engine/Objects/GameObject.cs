@@ -31,7 +31,7 @@ public sealed class GameObject
         components.Add(transform);
         _scene = scene;
         scene?.roots.Add(this);
-        if (IsLive) GameRuntime.Current.Lifecycle.Refresh(this);
+        if (IsLive) scene!.Runtime.Lifecycle.Refresh(this);
     }
 
     /// <summary>Makes a template (prefab) that lives outside every scene.</summary>
@@ -39,6 +39,14 @@ public sealed class GameObject
 
     /// <summary>The scene this object belongs to; null for a template.</summary>
     public Scene? scene => transform.parent == null ? _scene : transform.root.gameObject._scene;
+
+    /// <summary>The runtime of the object's scene; null for a template.</summary>
+    public GameRuntime? Runtime => scene?.Runtime;
+
+    /// <summary>The object's own runtime, or the current one for an object outside every scene (a template).</summary>
+    internal GameRuntime? RuntimeOrCurrent => scene?.Runtime ?? GameRuntime.CurrentOrNull;
+
+    internal GameRuntime RequireRuntime => RuntimeOrCurrent ?? throw new InvalidOperationException("No game runtime is running");
 
     /// <summary>Whether the object is in a scene that receives callbacks.</summary>
     public bool IsLive => !IsDestroyed && scene is { IsLive: true };
@@ -59,7 +67,7 @@ public sealed class GameObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
-        if (GameRuntime.CurrentOrNull is { } rt && scene is { IsLive: true }) rt.Lifecycle.Refresh(this);
+        if (scene is { IsLive: true } live) live.Runtime.Lifecycle.Refresh(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -71,7 +79,7 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform");
         c.Attach(this);
         components.Add(c);
-        if (c is Behaviour b && IsLive) GameRuntime.Current.Lifecycle.RefreshComponent(b, activeInHierarchy);
+        if (c is Behaviour b && IsLive) scene!.Runtime.Lifecycle.RefreshComponent(b, activeInHierarchy);
         return c;
     }
 
@@ -149,7 +157,7 @@ public sealed class GameObject
             _scene?.roots.Add(this);
         }
         else _scene = null;
-        if (GameRuntime.CurrentOrNull is { } rt) rt.Lifecycle.Refresh(this);
+        if (RuntimeOrCurrent is { } rt) rt.Lifecycle.Refresh(this);
     }
 
     internal void MoveToScene(Scene target)
@@ -159,16 +167,17 @@ public sealed class GameObject
         _scene = target;
         target.roots.Add(this);
         // Moving out of a scene that is still being built into a live one wakes the object now.
-        if (IsLive && GameRuntime.CurrentOrNull is { } rt) rt.Lifecycle.Refresh(this);
+        if (IsLive) target.Runtime.Lifecycle.Refresh(this);
     }
 
     // ---- static operations, in the terms the game's rules use ----
 
+    // A copy goes to the runtime of the parent it is made under, else to the current one.
     public static GameObject Instantiate(GameObject original, Transform? parent = null) =>
-        GameRuntime.Current.Lifecycle.Instantiate(original, parent, null, null);
+        (parent?.gameObject.Runtime ?? GameRuntime.Current).Lifecycle.Instantiate(original, parent, null, null);
 
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        GameRuntime.Current.Lifecycle.Instantiate(original, parent, position, rotation);
+        (parent?.gameObject.Runtime ?? GameRuntime.Current).Lifecycle.Instantiate(original, parent, position, rotation);
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
@@ -178,14 +187,14 @@ public sealed class GameObject
     }
 
     /// <summary>Destroys at the end of the frame (after <paramref name="delaySeconds"/> of game time when given).</summary>
-    public static void Destroy(GameObject? obj, float delaySeconds = 0) { if (obj != null) GameRuntime.Current.Lifecycle.QueueDestroy(obj, delaySeconds); }
+    public static void Destroy(GameObject? obj, float delaySeconds = 0) { if (obj != null) obj.RequireRuntime.Lifecycle.QueueDestroy(obj, delaySeconds); }
 
-    public static void Destroy(Component? c) { if (c != null) GameRuntime.Current.Lifecycle.QueueDestroy(c); }
+    public static void Destroy(Component? c) { if (c != null) c.gameObject.RequireRuntime.Lifecycle.QueueDestroy(c); }
 
-    public static void DestroyImmediate(GameObject? obj) { if (obj != null) GameRuntime.Current.Lifecycle.DestroyNow(obj); }
+    public static void DestroyImmediate(GameObject? obj) { if (obj != null) obj.RequireRuntime.Lifecycle.DestroyNow(obj); }
 
     /// <summary>Keeps the root of <paramref name="obj"/> alive across scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => GameRuntime.Current.Scenes.MoveToPersistent(obj.transform.root.gameObject);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.RequireRuntime.Scenes.MoveToPersistent(obj.transform.root.gameObject);
 
     /// <summary>An active object with this name in any loaded scene.</summary>
     public static GameObject? Find(string name)

@@ -34,7 +34,7 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider moves with; null for static geometry.</summary>
     public Rigidbody? attachedRigidbody => body;
 
-    protected sealed override void OnEnable() => PhysicsWorld.Of(GameRuntime.Current).AddCollider(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Of(RequireRuntime).AddCollider(this);
 
     protected sealed override void OnDisable() => world?.RemoveCollider(this);
 

@@ -68,8 +68,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private bool _rayTriggers;
     private Func<Collider, bool>? _rayFilter;
 
-    private static Collider? s_otherArg;
-    private static Collision? s_collisionArg;
+    [ThreadStatic] private static Collider? s_otherArg; // scratch of the simulating thread: worlds may step side by side
+    [ThreadStatic] private static Collision? s_collisionArg;
     private static readonly Action<Behaviour> SendEnter = static b => b.CallOnTriggerEnter(s_otherArg!);
     private static readonly Action<Behaviour> SendExit = static b => b.CallOnTriggerExit(s_otherArg!);
     private static readonly Action<Behaviour> SendCollision = static b => b.CallOnCollision(s_collisionArg!);

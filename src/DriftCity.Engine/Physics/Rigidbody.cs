@@ -200,8 +200,8 @@ public sealed class Rigidbody : Behaviour
     public Vector3 InterpolatedPosition(float alpha) => Vector3.Lerp(previousPosition, currentPosition, Math.Clamp(alpha, 0f, 1f));
     public Quaternion InterpolatedRotation(float alpha) => Quaternion.Slerp(previousRotation, currentRotation, Math.Clamp(alpha, 0f, 1f));
     /// <summary>Interpolated with the runtime's left-over fraction of a step.</summary>
-    public Vector3 InterpolatedPosition() => InterpolatedPosition(GameRuntime.Current.Time.fixedInterpolation);
-    public Quaternion InterpolatedRotation() => InterpolatedRotation(GameRuntime.Current.Time.fixedInterpolation);
+    public Vector3 InterpolatedPosition() => InterpolatedPosition(RequireRuntime.Time.fixedInterpolation);
+    public Quaternion InterpolatedRotation() => InterpolatedRotation(RequireRuntime.Time.fixedInterpolation);
 
     private void Accumulate(Vector3 force, Vector3 torque)
     {
@@ -249,7 +249,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected override void OnEnable() => PhysicsWorld.Of(GameRuntime.Current).AddBody(this);
+    protected override void OnEnable() => PhysicsWorld.Of(RequireRuntime).AddBody(this);
 
     protected override void OnDisable()
     {

@@ -51,7 +51,7 @@ public sealed class Camera : Behaviour
         {
             float w, h;
             if (targetTexture != null) { w = targetTexture.width; h = targetTexture.height; }
-            else { var rt = GameRuntime.Current; w = rt.ScreenWidth; h = rt.ScreenHeight; }
+            else { var rt = RequireRuntime; w = rt.ScreenWidth; h = rt.ScreenHeight; }
             return new Rect(rect.x * w, rect.y * h, rect.width * w, rect.height * h);
         }
     }
@@ -139,7 +139,7 @@ public sealed class Camera : Behaviour
     /// <summary>Whether layer <paramref name="layer"/> is drawn by this camera.</summary>
     public bool Draws(int layer) => (cullingMask & (1 << (layer & 31))) != 0;
 
-    protected override void OnEnable() => RenderPipeline.Of(GameRuntime.Current).cameras.Add(this);
+    protected override void OnEnable() => RenderPipeline.Of(RequireRuntime).cameras.Add(this);
 
-    protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).cameras.Remove(this); }
+    protected override void OnDisable() { if (RuntimeOrCurrent is { } rt) RenderPipeline.Of(rt).cameras.Remove(this); }
 }

@@ -24,7 +24,9 @@ public sealed class GroundDecal : Behaviour
     /// Finds the ground height under a world point, or null when there is no ground within range.
     /// Physics can provide a ray cast; by default the ground is the plane y = 0.
     /// </summary>
-    public static Func<Vector3, float, float?> GroundProbe { get; set; } = DefaultProbe;
+    public static Func<Vector3, float, float?> GroundProbe { get => s_groundProbe.Value; set => s_groundProbe.Value = value; }
+
+    private static readonly RuntimeLocal<Func<Vector3, float, float?>> s_groundProbe = new(() => DefaultProbe);
 
     private static float? DefaultProbe(Vector3 from, float maxDistance) => from.Y >= 0 && from.Y <= maxDistance ? 0f : null;
 
@@ -44,7 +46,7 @@ public sealed class GroundDecal : Behaviour
         return true;
     }
 
-    protected override void OnEnable() => RenderPipeline.Of(GameRuntime.Current).decals.Add(this);
+    protected override void OnEnable() => RenderPipeline.Of(RequireRuntime).decals.Add(this);
 
-    protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).decals.Remove(this); }
+    protected override void OnDisable() { if (RuntimeOrCurrent is { } rt) RenderPipeline.Of(rt).decals.Remove(this); }
 }

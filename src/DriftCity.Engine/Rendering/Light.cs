@@ -14,7 +14,7 @@ public sealed class Light : Behaviour
     /// <summary>The way the light travels (from the sun towards the ground).</summary>
     public Vector3 direction => transform.forward;
 
-    protected override void OnEnable() => RenderPipeline.Of(GameRuntime.Current).lights.Add(this);
+    protected override void OnEnable() => RenderPipeline.Of(RequireRuntime).lights.Add(this);
 
-    protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).lights.Remove(this); }
+    protected override void OnDisable() { if (RuntimeOrCurrent is { } rt) RenderPipeline.Of(rt).lights.Remove(this); }
 }

@@ -55,11 +55,11 @@ public sealed class LodGroup : Behaviour
         return target.gameObject.GetComponent<MeshRenderer>() ?? r;
     }
 
-    protected override void OnEnable() => RenderPipeline.Of(GameRuntime.Current).lodGroups.Add(this);
+    protected override void OnEnable() => RenderPipeline.Of(RequireRuntime).lodGroups.Add(this);
 
     protected override void OnDisable()
     {
-        if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).lodGroups.Remove(this);
+        if (RuntimeOrCurrent is { } rt) RenderPipeline.Of(rt).lodGroups.Remove(this);
         foreach (var l in _levels) foreach (var r in l.renderers) if (r) r.lodHidden = false;
         currentLevel = -1;
     }

@@ -124,9 +124,9 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    protected override void OnEnable() => RenderPipeline.Of(GameRuntime.Current).renderers.Add(this);
+    protected override void OnEnable() => RenderPipeline.Of(RequireRuntime).renderers.Add(this);
 
-    protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).renderers.Remove(this); }
+    protected override void OnDisable() { if (RuntimeOrCurrent is { } rt) RenderPipeline.Of(rt).renderers.Remove(this); }
 
     protected override void OnCloned(Component original)
     {

@@ -99,9 +99,9 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void Update() => Simulate(Time.deltaTime);
 
-    protected override void OnEnable() => RenderPipeline.Of(GameRuntime.Current).emitters.Add(this);
+    protected override void OnEnable() => RenderPipeline.Of(RequireRuntime).emitters.Add(this);
 
-    protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) RenderPipeline.Of(rt).emitters.Remove(this); }
+    protected override void OnDisable() { if (RuntimeOrCurrent is { } rt) RenderPipeline.Of(rt).emitters.Remove(this); }
 
     protected override void OnCloned(Component original)
     {

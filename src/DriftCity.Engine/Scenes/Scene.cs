@@ -2,12 +2,15 @@ using DriftCity.Engine.Objects;
 
 namespace DriftCity.Engine.Scenes;
 
-/// <summary>A loaded scene: its place in the build list, its name and its root objects.</summary>
+/// <summary>A loaded scene of one runtime: its place in the build list, its name and its root objects.</summary>
 public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
 
-    internal Scene(string name, int buildIndex) { this.name = name; this.buildIndex = buildIndex; }
+    internal Scene(GameRuntime runtime, string name, int buildIndex) { Runtime = runtime; this.name = name; this.buildIndex = buildIndex; }
+
+    /// <summary>The runtime the scene belongs to; the engine reaches it from any object through here.</summary>
+    public GameRuntime Runtime { get; }
 
     public string name { get; }
     public int buildIndex { get; }

@@ -13,8 +13,8 @@ public sealed class SceneSystem
     internal SceneSystem(GameRuntime rt)
     {
         _rt = rt;
-        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
-        ActiveScene = new Scene("Untitled", -1) { IsLive = true };
+        Persistent = new Scene(rt, "DontDestroyOnLoad", -1) { IsLive = true };
+        ActiveScene = new Scene(rt, "Untitled", -1) { IsLive = true };
         _live.Add(ActiveScene);
         _live.Add(Persistent);
     }
@@ -93,7 +93,7 @@ public sealed class SceneSystem
         old.IsLive = false;
         _live.Remove(old);
 
-        var scene = new Scene(op.Definition.Name, op.Definition.BuildIndex);
+        var scene = new Scene(_rt, op.Definition.Name, op.Definition.BuildIndex);
         CreationScene = scene;
         try { op.Definition.Build(scene); }
         finally { CreationScene = scene; }

@@ -36,11 +36,13 @@ public sealed class PreferenceStore : IDisposable
     // triggers or keys) and it measured a third faster per key.
     private const string UpsertSql = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES (?1, ?2, ?3)";
 
+    private static readonly RuntimeLocal<Action<string>?> s_log = new();
+
     /// <summary>
-    /// Where stores without their own logger report (the engine wires it to its log). Null means
-    /// standard error.
+    /// Where stores without their own logger report (the engine wires it to its log), per runtime.
+    /// Null means standard error.
     /// </summary>
-    public static Action<string>? Log { get; set; }
+    public static Action<string>? Log { get => s_log.Value; set => s_log.Value = value; }
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);

@@ -24,7 +24,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var rt = GameRuntime.Current;
+            var rt = RequireRuntime;
             float w = Math.Max(1, rt.ScreenWidth), h = Math.Max(1, rt.ScreenHeight);
             float lw = MathF.Log2(w / referenceResolution.X), lh = MathF.Log2(h / referenceResolution.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
@@ -54,7 +54,7 @@ public sealed class Canvas : Behaviour
 
     protected override void Awake() { _ = rectTransform; }
 
-    protected override void OnEnable() => UiSystem.Of(GameRuntime.Current).Register(this);
+    protected override void OnEnable() => UiSystem.Of(RequireRuntime).Register(this);
 
-    protected override void OnDisable() { if (GameRuntime.CurrentOrNull is { } rt) UiSystem.Of(rt).Unregister(this); }
+    protected override void OnDisable() { if (RuntimeOrCurrent is { } rt) UiSystem.Of(rt).Unregister(this); }
 }

@@ -18,7 +18,7 @@ public sealed class ContentSizeFitter : Behaviour
         if (rt == null) return;
         System.Numerics.Vector2 size;
         if (gameObject.GetComponent<LayoutGroup>() is { enabled: true } group) size = group.GetPreferredSize();
-        else if (gameObject.GetComponent<Text>() is { } text && GameRuntime.CurrentOrNull is { } runtime)
+        else if (gameObject.GetComponent<Text>() is { } text && RuntimeOrCurrent is { } runtime)
             size = text.PreferredSize(UiSystem.Of(runtime).textMeasure);
         else return;
         if (fitWidth) rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, size.X);

@@ -140,7 +140,7 @@ public sealed class RectTransform : Component
 
     private Vector2 CanvasSize()
     {
-        var rt = GameRuntime.Current;
+        var rt = RequireRuntime;
         float sf = ScaleOfCanvas();
         return new Vector2(rt.ScreenWidth / sf, rt.ScreenHeight / sf);
     }
@@ -158,7 +158,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var rt = GameRuntime.Current;
+            var rt = RequireRuntime;
             float sf = ScaleOfCanvas();
             var screen = new Vector2(rt.ScreenWidth, rt.ScreenHeight);
             if (IsRootCanvas)

@@ -92,7 +92,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         _pressing.Add(eventData.pointerId);
         _inside.Add(eventData.pointerId);
-        if (IsInteractable() && GameRuntime.CurrentOrNull is { } rt) UiSystem.Of(rt).NotifyPressed(this);
+        if (IsInteractable() && RuntimeOrCurrent is { } rt) UiSystem.Of(rt).NotifyPressed(this);
         ApplyTint();
     }
 

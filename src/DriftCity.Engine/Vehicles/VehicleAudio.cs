@@ -11,7 +11,8 @@ namespace DriftCity.Engine.Vehicles;
 /// </summary>
 public sealed class VehicleAudio : Behaviour
 {
-    private static AudioClip? _hum;
+    // The generated hum never changes, so every car of every runtime shares one.
+    private static readonly Lazy<AudioClip> s_hum = new(GeneratedSounds.EngineHum);
 
     public VehicleController? controller;
 
@@ -68,7 +69,7 @@ public sealed class VehicleAudio : Behaviour
         impactSource ??= ChildSource("Impact audio");
         squealSource ??= ChildSource("Tyre audio");
         engineSource.loop = true;
-        engineSource.clip ??= _hum ??= GeneratedSounds.EngineHum();
+        engineSource.clip ??= s_hum.Value;
         impactSource.loop = false;
         _squeal = new TyreSquealGenerator { volume = squealVolume };
         squealSource.loop = true;

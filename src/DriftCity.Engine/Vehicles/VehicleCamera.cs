@@ -111,11 +111,11 @@ public sealed class VehicleCamera : Behaviour
 
     private void OrbitAround(Vector3 pos, float dt)
     {
-        float dx = GameRuntime.Current.Input.GetAxis(GamepadAxis.RightX);
-        float dy = GameRuntime.Current.Input.GetAxis(GamepadAxis.RightY);
-        if (GameRuntime.Current.Input.GetMouseButton(1))
+        float dx = RequireRuntime.Input.GetAxis(GamepadAxis.RightX);
+        float dy = RequireRuntime.Input.GetAxis(GamepadAxis.RightY);
+        if (RequireRuntime.Input.GetMouseButton(1))
         {
-            var d = GameRuntime.Current.Input.mouseDelta;
+            var d = RequireRuntime.Input.mouseDelta;
             dx += d.X * 0.05f; dy += d.Y * 0.05f;
         }
         if (!_placed) { _orbitYaw = YawOf(transform.forward); }
@@ -169,7 +169,7 @@ public sealed class VehicleCamera : Behaviour
 
     private void FreeFly(float dt)
     {
-        var input = GameRuntime.Current.Input;
+        var input = RequireRuntime.Input;
         var move = Vector3.Zero;
         if (input.GetKey(KeyCode.I)) move += transform.forward;
         if (input.GetKey(KeyCode.K)) move -= transform.forward;

@@ -108,7 +108,7 @@ public sealed class VehicleController : Behaviour
     {
         FindWheels();
         ApplySettings();
-        _world = PhysicsWorld.Of(GameRuntime.Current);
+        _world = PhysicsWorld.Of(RequireRuntime);
         if (_world.SubSteps < 2) _world.SubSteps = 2;
         _before ??= BeforeSubStep;
         _after ??= AfterSubStep;

@@ -62,7 +62,7 @@ public sealed class VehicleInput : Behaviour
         }
         else
         {
-            var s = GameRuntime.Current.Input;
+            var s = RequireRuntime.Input;
             bool left = s.GetKey(KeyCode.LeftArrow) || s.GetKey(KeyCode.A);
             bool right = s.GetKey(KeyCode.RightArrow) || s.GetKey(KeyCode.D);
             float stick = s.GetAxis(GamepadAxis.LeftX);

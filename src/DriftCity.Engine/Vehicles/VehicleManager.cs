@@ -8,7 +8,10 @@ namespace DriftCity.Engine.Vehicles;
 /// </summary>
 public sealed class VehicleManager : Behaviour
 {
-    public static VehicleManager? instance;
+    private static readonly RuntimeLocal<VehicleManager?> s_instance = new();
+
+    /// <summary>The current runtime's manager.</summary>
+    public static VehicleManager? instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public VehicleCamera? vehicleCamera;
     public VehicleController? car { get; private set; }

@@ -1,5 +1,6 @@
 using DriftCity.Base;
 using DriftCity.Analytics;
+using DriftCity.Engine;
 
 namespace DriftCity.Ads;
 
@@ -13,7 +14,8 @@ namespace DriftCity.Ads;
 /// </remarks>
 public sealed class InterstitialAds : FullScreenAds
 {
-    public static InterstitialAds? instance;
+    public static InterstitialAds? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<InterstitialAds?> s_instance = new();
 
     /// <summary>The shown interstitial was closed.</summary>
     public event Action? OnAdClose;
@@ -21,8 +23,8 @@ public sealed class InterstitialAds : FullScreenAds
     protected override AdFormat Format => AdFormat.Interstitial;
     protected override AnalyticsReporter.AdsType ReportType => AnalyticsReporter.AdsType.INTER;
     protected override string UnitIdFrom(GameSettings settings) => settings.ads.interstitialAdUnitId;
-    protected override bool ClaimInstance() => SceneSingleton.Claim(this, ref instance);
-    protected override void ReleaseInstance() => SceneSingleton.Release(this, ref instance);
+    protected override bool ClaimInstance() => SceneSingleton.Claim(this, s_instance);
+    protected override void ReleaseInstance() => SceneSingleton.Release(this, s_instance);
 
     protected override void OnHidden() => OnAdClose?.Invoke();
 }

@@ -1,5 +1,6 @@
 using DriftCity.Base;
 using DriftCity.Analytics;
+using DriftCity.Engine;
 
 namespace DriftCity.Ads;
 
@@ -10,7 +11,8 @@ namespace DriftCity.Ads;
 /// </summary>
 public sealed class RewardedAds : FullScreenAds
 {
-    public static RewardedAds? instance;
+    public static RewardedAds? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<RewardedAds?> s_instance = new();
 
     /// <summary>The player earned the reward.</summary>
     public event Action? OnAdSuccessfully;
@@ -23,8 +25,8 @@ public sealed class RewardedAds : FullScreenAds
     protected override AdFormat Format => AdFormat.Rewarded;
     protected override AnalyticsReporter.AdsType ReportType => AnalyticsReporter.AdsType.REWARD;
     protected override string UnitIdFrom(GameSettings settings) => settings.ads.rewardedAdUnitId;
-    protected override bool ClaimInstance() => SceneSingleton.Claim(this, ref instance);
-    protected override void ReleaseInstance() => SceneSingleton.Release(this, ref instance);
+    protected override bool ClaimInstance() => SceneSingleton.Claim(this, s_instance);
+    protected override void ReleaseInstance() => SceneSingleton.Release(this, s_instance);
 
     protected override void OnLoaded() => OnAdLoaded?.Invoke();
 

@@ -10,7 +10,8 @@ namespace DriftCity.Ads;
 /// </summary>
 public sealed class SecondaryAdsSettings : Behaviour
 {
-    public static SecondaryAdsSettings? instance;
+    public static SecondaryAdsSettings? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<SecondaryAdsSettings?> s_instance = new();
 
     public bool IsRelease;
     public string IdBanner = "";
@@ -22,7 +23,7 @@ public sealed class SecondaryAdsSettings : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.Claim(this, ref instance)) return;
+        if (!SceneSingleton.Claim(this, s_instance)) return;
         var s = GameSettings.Of(GameRuntime.Current).secondaryAds;
         IsRelease = IsRelease || s.isRelease;
         IdBanner = Or(IdBanner, s.idBanner);
@@ -33,7 +34,7 @@ public sealed class SecondaryAdsSettings : Behaviour
         IdReward_Test = Or(IdReward_Test, s.idReward_Test);
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(this, ref instance);
+    protected override void OnDestroy() => SceneSingleton.Release(this, s_instance);
 
     private static string Or(string own, string setting) => own.Length > 0 ? own : setting;
 }

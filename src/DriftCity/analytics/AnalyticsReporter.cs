@@ -42,30 +42,33 @@ public sealed class AnalyticsReporter : Behaviour
         void ReportEvent(string eventName);
     }
 
-    public static AnalyticsReporter? instance;
+    public static AnalyticsReporter? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<AnalyticsReporter?> s_instance = new();
 
     /// <summary>The first service; replaceable so tests can record what is sent.</summary>
-    public static IEventService EventService { get; set; } = new AnalyticsEventsFile();
+    public static IEventService EventService { get => s_eventService.Value; set => s_eventService.Value = value; }
+    private static readonly RuntimeLocal<IEventService> s_eventService = new(() => new AnalyticsEventsFile());
 
     /// <summary>The second service; replaceable so tests can record what is sent.</summary>
-    public static INameService NameService { get; set; } = new AnalyticsNamesFile();
+    public static INameService NameService { get => s_nameService.Value; set => s_nameService.Value = value; }
+    private static readonly RuntimeLocal<INameService> s_nameService = new(() => new AnalyticsNamesFile());
 
     private bool _subscribed;
 
     protected override void Awake()
     {
         // A duplicate must not subscribe: every money change would be reported twice.
-        if (!SceneSingleton.Claim(this, ref instance)) return;
+        if (!SceneSingleton.Claim(this, s_instance)) return;
         PlayerProfile.OnChangeMoney += AttributeReport_Money;
         _subscribed = true;
     }
 
     protected override void OnDestroy()
     {
-        // The subscription is static; a reporter that dies with its runtime must not outlive it there.
+        // The subscription outlives the object otherwise; a reporter that dies must not be called again.
         if (_subscribed) PlayerProfile.OnChangeMoney -= AttributeReport_Money;
         _subscribed = false;
-        SceneSingleton.Release(this, ref instance);
+        SceneSingleton.Release(this, s_instance);
     }
 
     // ---- ads ----

@@ -11,19 +11,21 @@ namespace DriftCity.Analytics;
 /// <summary>Owns the frame-time telemetry service and marks loading phases for it.</summary>
 public sealed class GamePerformanceManager : Behaviour
 {
-    public static GamePerformanceManager? instance;
+    public static GamePerformanceManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<GamePerformanceManager?> s_instance = new();
 
     /// <summary>
     /// Frames per second the game asks for (the settings' target, 300 by default). The engine has no cap
     /// of its own; a platform host may apply it or ignore it (vertical sync wins).
     /// </summary>
-    public static int TargetFrameRate { get; private set; } = 300;
+    public static int TargetFrameRate { get => s_targetFrameRate.Value; private set => s_targetFrameRate.Value = value; }
+    private static readonly RuntimeLocal<int> s_targetFrameRate = new(() => 300);
 
     public FrameTelemetry? Telemetry { get; private set; }
 
     protected override void Awake()
     {
-        if (!SceneSingleton.Claim(this, ref instance)) return;
+        if (!SceneSingleton.Claim(this, s_instance)) return;
         var rt = GameRuntime.Current;
         var settings = GameSettings.Of(rt).telemetry;
         TargetFrameRate = settings.targetFrameRate;
@@ -34,7 +36,7 @@ public sealed class GamePerformanceManager : Behaviour
     protected override void OnDestroy()
     {
         Telemetry?.Dispose();
-        SceneSingleton.Release(this, ref instance);
+        SceneSingleton.Release(this, s_instance);
     }
 
     private IEnumerator StartTelemetry()

@@ -21,6 +21,7 @@ public sealed class GameBase : IDisposable
 {
     private StreamWriter? _logFile;
     private Action<LogLevel, string>? _logListener;
+    private bool _logClosed;
 
     private GameBase(GameRuntime runtime, GameFolders folders)
     {
@@ -65,7 +66,8 @@ public sealed class GameBase : IDisposable
             var path = Path.Combine(Folders.DataPath, "DriftCity.log");
             _logFile = new StreamWriter(path, append: false) { AutoFlush = true };
             var file = _logFile;
-            _logListener = (level, line) => { lock (file) file.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}"); };
+            // A line from another thread may arrive just after the file is closed; it is dropped, not thrown.
+            _logListener = (level, line) => { lock (file) if (!_logClosed) file.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}"); };
             Log.AddListener(_logListener);
         }
         catch (IOException e)
@@ -79,6 +81,6 @@ public sealed class GameBase : IDisposable
         if (GameRuntime.CurrentOrNull == Runtime) Store.Flush();
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
         if (_logListener != null) Log.RemoveListener(_logListener);
-        _logFile?.Dispose();
+        if (_logFile is { } f) lock (f) { _logClosed = true; f.Dispose(); }
     }
 }

@@ -61,7 +61,8 @@ public static class GameOptions
     private const string KeyLaunchYear = "DATE_DAY_LAUNCH_YEAR";
 
     /// <summary>Raised with the new unit after <see cref="SetUnitSpeedType"/> stored it.</summary>
-    public static event Action<UnitSpeed_Type>? OnChangeUntilSpeed;
+    public static event Action<UnitSpeed_Type>? OnChangeUntilSpeed { add => s_onChangeUntilSpeed.Value += value; remove => s_onChangeUntilSpeed.Value -= value; }
+    private static readonly RuntimeLocal<Action<UnitSpeed_Type>?> s_onChangeUntilSpeed = new();
 
     // ---- volumes ----
 
@@ -103,7 +104,7 @@ public static class GameOptions
     public static void SetUnitSpeedType(UnitSpeed_Type type)
     {
         PlayerPrefs.SetInt(KeyUnitSpeed, (int)type);
-        OnChangeUntilSpeed?.Invoke(type);
+        s_onChangeUntilSpeed.Value?.Invoke(type);
     }
 
     // ---- radio list version ----

@@ -52,7 +52,8 @@ public static class PlayerProfile
     private const int PopupCounterWrap = 2147483646;
 
     /// <summary>Raised with the amount now stored each time <see cref="Money"/> is set.</summary>
-    public static event Action<int>? OnChangeMoney;
+    public static event Action<int>? OnChangeMoney { add => s_onChangeMoney.Value += value; remove => s_onChangeMoney.Value -= value; }
+    private static readonly RuntimeLocal<Action<int>?> s_onChangeMoney = new();
 
     // ---- scalars ----
 
@@ -70,7 +71,7 @@ public static class PlayerProfile
         set
         {
             PlayerPrefs.SetInt(KeyMoney, value);
-            var listeners = OnChangeMoney;
+            var listeners = s_onChangeMoney.Value;
             if (listeners != null) listeners(PlayerPrefs.GetInt(KeyMoney, DefaultMoney));
         }
     }
@@ -346,8 +347,8 @@ public static class PlayerProfile
 
     // ---- identity ----
 
-    private static GameFolders? _userIdFolders;
-    private static string? _userId;
+    // Per runtime: each has its own folders, and two side by side must not hand each other their id.
+    private static readonly RuntimeLocal<(GameFolders? folders, string? id)> s_userId = new();
 
     /// <summary>
     /// A random identifier of this installation, made on first use and kept in the data folder. It stands
@@ -356,7 +357,7 @@ public static class PlayerProfile
     public static string GetUserId()
     {
         var folders = GameRuntime.Current.Service<GameFolders>();
-        if (ReferenceEquals(folders, _userIdFolders) && _userId != null) return _userId;
+        if (s_userId.Value is { id: { } known } cached && ReferenceEquals(folders, cached.folders)) return known;
 
         string path = Path.Combine(folders.DataPath, UserIdFileName);
         string? id = null;
@@ -378,15 +379,13 @@ public static class PlayerProfile
                 Log.Warning($"Install id not saved to {path}: {e.Message}");
             }
         }
-        _userIdFolders = folders;
-        _userId = id;
+        s_userId.Value = (folders, id);
         return id;
     }
 
     // ---- drift results ----
 
-    private static GameFolders? _driftFolders;
-    private static string? _driftResultsPath;
+    private static readonly RuntimeLocal<(GameFolders? folders, string? path)> s_driftResultsPath = new();
 
     /// <summary>
     /// Fixed the first time it is asked for within a runtime's folders; a new folder set (each test's
@@ -397,12 +396,10 @@ public static class PlayerProfile
         get
         {
             var folders = GameRuntime.Current.Service<GameFolders>();
-            if (!ReferenceEquals(folders, _driftFolders) || _driftResultsPath is null)
-            {
-                _driftFolders = folders;
-                _driftResultsPath = folders.PersistentDataPath + DriftResultsFileName;
-            }
-            return _driftResultsPath;
+            if (s_driftResultsPath.Value is { path: { } known } cached && ReferenceEquals(folders, cached.folders)) return known;
+            string path = folders.PersistentDataPath + DriftResultsFileName;
+            s_driftResultsPath.Value = (folders, path);
+            return path;
         }
     }
 

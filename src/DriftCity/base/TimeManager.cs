@@ -17,13 +17,16 @@ public sealed class TimeManager : Behaviour
     public enum stage { none = 0, PAUSE = 1, RESUME = 2 }
 #pragma warning restore CS8981
 
-    public static TimeManager? instance;
+    public static TimeManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<TimeManager?> s_instance = new();
 
     /// <summary>The day change (local midnight).</summary>
-    public static event Action? OnUpdateDay;
+    public static event Action? OnUpdateDay { add => s_onUpdateDay.Value += value; remove => s_onUpdateDay.Value -= value; }
+    private static readonly RuntimeLocal<Action?> s_onUpdateDay = new();
 
     /// <summary>Each tick: the time left until midnight as "HH:MM:SS".</summary>
-    public static event Action<string>? OnTimerUpdate;
+    public static event Action<string>? OnTimerUpdate { add => s_onTimerUpdate.Value += value; remove => s_onTimerUpdate.Value -= value; }
+    private static readonly RuntimeLocal<Action<string>?> s_onTimerUpdate = new();
 
     /// <summary>The last stage set; none after start.</summary>
     public stage CurrentTimeStage;
@@ -52,7 +55,7 @@ public sealed class TimeManager : Behaviour
     protected override void Awake()
     {
         // A duplicate's object goes at the end of this frame; it has nothing to announce meanwhile.
-        if (!SceneSingleton.Claim(this, ref instance)) return;
+        if (!SceneSingleton.Claim(this, s_instance)) return;
         dateNow = DeviceNow;
         // Also taken here so a resume that comes before the first frame does not set a zero step.
         fixedDeltaTime = Time.fixedDeltaTime;
@@ -65,7 +68,7 @@ public sealed class TimeManager : Behaviour
         fixedDeltaTime = Time.fixedDeltaTime;
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(this, ref instance);
+    protected override void OnDestroy() => SceneSingleton.Release(this, s_instance);
 
     /// <summary>Pauses (silence, time scale 0) or resumes (full volume, time scale 1, captured step); a repeat does nothing.</summary>
     public void SetTimeStage(stage state)
@@ -99,9 +102,9 @@ public sealed class TimeManager : Behaviour
             if (span.Hours <= 0 && span.Minutes <= 0 && span.Seconds == 0)
             {
                 TargetTime = NextMidnight(dateNow);
-                OnUpdateDay?.Invoke();
+                s_onUpdateDay.Value?.Invoke();
             }
-            OnTimerUpdate?.Invoke(Utility.GetTimeFormat(span.Hours, span.Minutes, span.Seconds));
+            s_onTimerUpdate.Value?.Invoke(Utility.GetTimeFormat(span.Hours, span.Minutes, span.Seconds));
             yield return wait;
         }
     }

@@ -1,5 +1,6 @@
 using DriftCity.Engine.Objects;
 using DriftCity.Hud;
+using DriftCity.Engine;
 
 namespace DriftCity.Career;
 
@@ -12,7 +13,8 @@ public sealed class MissionsController_Career : Behaviour
 {
     public enum TimerStage { PAUSE = 0, UNPAUSE = 1 }
 
-    public static MissionsController_Career? instance;
+    public static MissionsController_Career? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<MissionsController_Career?> s_instance = new();
 
     /// <summary>PAUSE when the pause screen opens, UNPAUSE when the player drives on.</summary>
     public event Action<TimerStage>? OnTimerChangeStage;

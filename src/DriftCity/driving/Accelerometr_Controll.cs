@@ -8,7 +8,8 @@ namespace DriftCity.Driving;
 /// <summary>Steering by tilting the phone sideways, with a dead zone around level.</summary>
 public class Accelerometr_Controll : Behaviour
 {
-    public static Accelerometr_Controll? instance;
+    public static Accelerometr_Controll? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<Accelerometr_Controll?> s_instance = new();
 
     /// <summary>Degrees of tilt that still steer straight.</summary>
     public float DeadZone = 5;

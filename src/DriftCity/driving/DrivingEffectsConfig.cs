@@ -17,7 +17,10 @@ public sealed class DrivingEffectsConfig
     public SparkSettings sparks { get; init; } = new();
     public MiniMapSettings miniMap { get; init; } = new();
 
-    private static (string path, DrivingEffectsConfig config)? s_shipped;
+    // The file never changes while the game runs, so all runtimes share what was read; one reference, so
+    // runtimes on other threads see a path and its config together.
+    private sealed record ShippedFile(string Path, DrivingEffectsConfig Config);
+    private static volatile ShippedFile? s_shipped;
 
     /// <summary>The shipped file, read once per content folder.</summary>
     public static DrivingEffectsConfig Shipped
@@ -25,9 +28,9 @@ public sealed class DrivingEffectsConfig
         get
         {
             var path = ContentPaths.File(FileName);
-            if (s_shipped is { } c && c.path == path) return c.config;
+            if (s_shipped is { } c && c.Path == path) return c.Config;
             var config = Load(path);
-            s_shipped = (path, config);
+            s_shipped = new ShippedFile(path, config);
             return config;
         }
     }

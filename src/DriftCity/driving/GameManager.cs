@@ -12,7 +12,8 @@ namespace DriftCity.Driving;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<GameManager?> s_instance = new();
 
     public VehicleManager? vehicleManager;
     public Transform? spawnPoint;

@@ -13,7 +13,8 @@ namespace DriftCity.Driving;
 /// </summary>
 public class MobileInput_Manager : Behaviour
 {
-    public static MobileInput_Manager? instance;
+    public static MobileInput_Manager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<MobileInput_Manager?> s_instance = new();
 
     private const string KeyControlsOnDesktop = "MOBILE_CONTROLS_ON_DESKTOP";
 

@@ -13,7 +13,8 @@ namespace DriftCity.Driving;
 /// </summary>
 public class SteerWheel_Controll : Behaviour
 {
-    public static SteerWheel_Controll? instance;
+    public static SteerWheel_Controll? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<SteerWheel_Controll?> s_instance = new();
 
     /// <summary>Degrees of wheel rotation for full steering.</summary>
     public float MaxSteerWheelAngle = 270;

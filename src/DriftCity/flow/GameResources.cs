@@ -12,7 +12,8 @@ namespace DriftCity.Flow;
 /// </summary>
 public sealed class GameResources : Behaviour
 {
-    public static GameResources? instance;
+    public static GameResources? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<GameResources?> s_instance = new();
 
     /// <summary>The content loaded at start.</summary>
     public static ContentCatalog? Catalog => ContentCatalog.CurrentOrNull;

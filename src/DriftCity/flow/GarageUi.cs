@@ -1,3 +1,4 @@
+using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 
 namespace DriftCity.Flow;
@@ -6,7 +7,8 @@ namespace DriftCity.Flow;
 public static class GarageUi
 {
     /// <summary>Set by the garage's UI manager when it wakes; null outside the garage.</summary>
-    public static GameObject? Root { get; set; }
+    public static GameObject? Root { get => s_root.Value; set => s_root.Value = value; }
+    private static readonly RuntimeLocal<GameObject?> s_root = new();
 
     public static void Hide()
     {

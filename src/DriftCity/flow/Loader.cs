@@ -8,6 +8,7 @@ using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Analytics;
 using DriftCity.Ads;
+using DriftCity.Engine;
 
 namespace DriftCity.Flow;
 
@@ -18,7 +19,8 @@ namespace DriftCity.Flow;
 public sealed class Loader : Behaviour, ISceneLoadEvents
 {
     public const int GarageBuildIndex = 1;
-    public static Loader? instance;
+    public static Loader? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<Loader?> s_instance = new();
 
     public Image? image_LoadingScreen;
     public GameObject? panel_Header;
@@ -50,11 +52,11 @@ public sealed class Loader : Behaviour, ISceneLoadEvents
     private Canvas? _canvas;
     public bool loaded { get; private set; } = true;
 
-    protected override void Awake() => SceneSingleton.Claim(this, ref instance);
+    protected override void Awake() => SceneSingleton.Claim(this, s_instance);
 
     protected override void Start() => _canvas = GetComponentInChildren<Canvas>(includeInactive: true);
 
-    protected override void OnDestroy() => SceneSingleton.Release(this, ref instance);
+    protected override void OnDestroy() => SceneSingleton.Release(this, s_instance);
 
     public void LoadScene(SceneConfigure config) => Load(config, config.BulidIndexScene, raiseOnLoaded: true);
 

@@ -11,7 +11,8 @@ public sealed class TemporarySettings : Behaviour
 {
     public enum TypeModeGame { CAREER = 0, FRERUN = 1, ONLINE = 2 }
 
-    public static TemporarySettings? instance;
+    public static TemporarySettings? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<TemporarySettings?> s_instance = new();
 
     public MissionConfig? SelectedMissionConfig;
     public SceneConfigure? SelectedSceneConfigure;
@@ -23,9 +24,9 @@ public sealed class TemporarySettings : Behaviour
     public int CurrentSeason_Id = -1;
     public int CurrentIdexSceneInSeason = -1;
 
-    protected override void Awake() => SceneSingleton.Claim(this, ref instance);
+    protected override void Awake() => SceneSingleton.Claim(this, s_instance);
 
-    protected override void OnDestroy() => SceneSingleton.Release(this, ref instance);
+    protected override void OnDestroy() => SceneSingleton.Release(this, s_instance);
 
     /// <summary>Stores the choice and loads the scene, after an interstitial when one is ready. <paramref name="indexScene"/> is not used.</summary>
     public void SetConfigAndLoadscene(SceneConfigure config, int indexScene, TypeModeGame modeGame, int idSeason, int idexSceneInSeason)

@@ -1,5 +1,6 @@
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
+using DriftCity.Engine;
 
 namespace DriftCity.Hud;
 
@@ -11,7 +12,8 @@ public sealed class MiniMap_panel : Panel
 {
     public const string ViewName = "MiniMapView";
 
-    public static MiniMap_panel? instance;
+    public static MiniMap_panel? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<MiniMap_panel?> s_instance = new();
 
     /// <summary>Where the map is drawn, inside the panel's frame.</summary>
     public RectTransform? MiniMapView;

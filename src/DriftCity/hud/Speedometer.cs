@@ -13,7 +13,8 @@ namespace DriftCity.Hud;
 /// </summary>
 public sealed class Speedometer : Behaviour
 {
-    public static Speedometer? instace;
+    public static Speedometer? instace { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<Speedometer?> s_instance = new();
 
     /// <summary>The rev needle; only its rotation about z is set.</summary>
     public Transform? m_ArrowTahometr;

@@ -6,6 +6,7 @@ using DriftCity.Ads;
 using DriftCity.Flow;
 using DriftCity.Photo;
 using DriftCity.Driving;
+using DriftCity.Engine;
 
 namespace DriftCity.Hud;
 
@@ -37,7 +38,8 @@ public sealed class UI_Controller : Behaviour
     /// </summary>
     public event Action<bool>? OnPauseChanged;
 
-    public static UI_Controller? instance;
+    public static UI_Controller? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<UI_Controller?> s_instance = new();
 
     public MainContent_panel? panelMainContent;
     public MobileInput_panel? panelMobileInput;

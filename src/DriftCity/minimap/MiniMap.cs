@@ -20,7 +20,8 @@ namespace DriftCity.Minimap;
 /// </summary>
 public sealed class MiniMap : Behaviour
 {
-    public static MiniMap? instance;
+    public static MiniMap? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<MiniMap?> s_instance = new();
 
     public DrivingEffectsConfig.MiniMapSettings settings = new();
     /// <summary>What the map follows; the scene's car when left empty.</summary>

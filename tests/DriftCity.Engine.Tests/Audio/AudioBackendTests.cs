@@ -2,6 +2,7 @@ using DriftCity.Engine.Audio;
 
 namespace DriftCity.Engine.Tests.Audio;
 
+[Collection(AloneInProcess.Name)] // counts the lines of the process-wide log
 public sealed class AudioBackendTests : IDisposable
 {
     private readonly List<(LogLevel level, string text)> _log = new();

@@ -3,6 +3,7 @@ using DriftCity.Engine.Audio;
 
 namespace DriftCity.Engine.Tests.Audio;
 
+[Collection(AloneInProcess.Name)] // counts the lines of the process-wide log, said outside any runtime
 public sealed class WavTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftcity-wav").FullName;

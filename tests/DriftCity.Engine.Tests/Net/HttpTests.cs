@@ -4,6 +4,7 @@ using static DriftCity.Engine.Tests.Net.LoopbackServer;
 
 namespace DriftCity.Engine.Tests.Net;
 
+[Collection(AloneInProcess.Name)] // a closed port is picked and let go, which a server beside it could take
 public sealed class HttpTests
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);

@@ -9,6 +9,7 @@ namespace DriftCity.Engine.Tests.Storage;
 /// Kills a process that is writing the preference store (SIGKILL on Linux) and checks that the store
 /// then holds a complete flush: the counter and the blob written with it, in a database that is intact.
 /// </summary>
+[Collection(AloneInProcess.Name)] // starts helper processes and kills them
 public sealed class StoreKillTests : IDisposable
 {
     private const string HelperName = "DriftCity.StoreKillHelper";

@@ -8,6 +8,7 @@ using DriftCity.Ads;
 
 namespace DriftCity.Tests.Ads;
 
+[Collection(AloneInProcess.Name)] // listens to the process-wide log from before its runtime exists
 public class AdsSettingsTests
 {
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class AnalyticsFixture : IDisposable, IEventService, INameServic
     {
         Game = new GameFixture();
         _listener = (level, line) => { if (level != LogLevel.Info) Logged.Add(line); };
-        Log.AddListener(_listener);
+        Log.AddListener(_listener, Game.Host.Runtime);
         EventService = files ? new AnalyticsEventsFile() : this;
         NameService = files ? new AnalyticsNamesFile() : this;
     }

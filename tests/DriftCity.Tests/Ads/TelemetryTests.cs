@@ -20,7 +20,7 @@ public class TelemetryTests
         t.uploadIntervalSeconds = uploadSeconds;
         var log = new List<string>();
         Action<LogLevel, string> listener = (_, line) => log.Add(line);
-        Log.AddListener(listener);
+        Log.AddListener(listener, f.Host.Runtime);
         f.Host.Runtime.Scenes.Register(new SceneDefinition(CityIndex, "TelemetryCity", _ => new GameObject("Road")));
         new GameObject("GamePerformanceManager").AddComponent<GamePerformanceManager>();
         return (f, log, listener);

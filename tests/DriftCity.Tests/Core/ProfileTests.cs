@@ -23,7 +23,7 @@ internal sealed class CoreFixture : IDisposable
         Host.Runtime.AddService(Store);
         Host.Runtime.AddService(Folders);
         _listener = (level, line) => { if (level == LogLevel.Warning) Warnings.Add(line); };
-        Log.AddListener(_listener);
+        Log.AddListener(_listener, Host.Runtime);
     }
 
     public TestHost Host { get; }

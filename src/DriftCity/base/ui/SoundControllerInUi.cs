@@ -7,16 +7,17 @@ namespace DriftCity.Base;
 /// <summary>The scene-surviving player of interface sounds.</summary>
 public sealed class SoundControllerInUi : Behaviour
 {
-    public static SoundControllerInUi? instance;
+    public static SoundControllerInUi? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<SoundControllerInUi?> s_instance = new();
     private AudioSource? _source;
 
     protected override void Awake()
     {
-        if (!SceneSingleton.Claim(this, ref instance)) return;
+        if (!SceneSingleton.Claim(this, s_instance)) return;
         _source = GetComponent<AudioSource>();
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(this, ref instance);
+    protected override void OnDestroy() => SceneSingleton.Release(this, s_instance);
 
     /// <summary>Plays once on the singleton's source; several clips may sound together.</summary>
     public static void PlayAudioClip(AudioClip? clip)

@@ -1,3 +1,4 @@
+using DriftCity.Engine;
 using System.Collections;
 using DriftCity.Engine.Audio;
 using DriftCity.Engine.Ui;
@@ -20,7 +21,8 @@ public class UiButton : Button
     public bool ButtonIsPressed => isHeld;
 
     /// <summary>The button that has the keyboard or controller focus.</summary>
-    public static UiButton? Selected { get; private set; }
+    public static UiButton? Selected { get => s_selected.Value; private set => s_selected.Value = value; }
+    private static readonly RuntimeLocal<UiButton?> s_selected = new();
 
     protected override void OnEnable()
     {

@@ -1,11 +1,13 @@
 using DriftCity.Engine.Objects;
+using DriftCity.Engine;
 
 namespace DriftCity.Driving;
 
 /// <summary>The HUD's way to the in-drift panel: the counter writes the running score and the grace bar through it.</summary>
 public sealed class Drift_Panel : Behaviour
 {
-    public static Drift_Panel? instance;
+    public static Drift_Panel? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<Drift_Panel?> s_instance = new();
 
     public InDrift_Panel? inDrift;
 
