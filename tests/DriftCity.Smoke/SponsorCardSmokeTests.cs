@@ -1,17 +1,18 @@
 namespace DriftCity.Smoke;
 
-/// <summary>The interstitial's sponsor card at the window sizes the game is played at.</summary>
+/// <summary>The garage and the interstitial's sponsor card at the window sizes the game is played at.</summary>
 public class SponsorCardSmokeTests
 {
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void The_sponsor_card_is_drawn_while_counting_down_and_when_it_may_close(int width, int height)
+    public void The_garage_and_the_sponsor_card_counting_down_and_ready_to_close_are_drawn(int width, int height)
     {
         using var display = new VirtualDisplay(width, height);
         using var run = new GameRun($"sponsor-{width}x{height}");
         run.Run(display, new[]
         {
+            "7.0 shot garage",
             // An interstitial is ready once the garage is in: its card comes before the career city.
             "7.5 click-ui CareerButton",
             "8.5 shot sponsor-counting",
@@ -23,7 +24,7 @@ public class SponsorCardSmokeTests
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("no UI object named", run.Output);
         Assert.Contains("Scene loaded: Harbour (build index 2)", run.Output); // the card closed and the city came
-        foreach (var name in new[] { "sponsor-counting", "sponsor-can-close" })
+        foreach (var name in new[] { "garage", "sponsor-counting", "sponsor-can-close" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");
