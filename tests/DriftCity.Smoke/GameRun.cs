@@ -10,6 +10,8 @@ public sealed class GameRun : IDisposable
     public string DataDir => Path.Combine(Root, "data");
     public string Output { get; private set; } = "";
     public int ExitCode { get; private set; }
+    /// <summary>Extra environment of the game process (settings overrides, DRIFTCITY_...).</summary>
+    public Dictionary<string, string> Environment { get; } = new();
 
     public GameRun(string name)
     {
@@ -37,6 +39,7 @@ public sealed class GameRun : IDisposable
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in Environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

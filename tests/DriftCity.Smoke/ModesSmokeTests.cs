@@ -8,6 +8,8 @@ public class ModesSmokeTests
     {
         using var display = new VirtualDisplay();
         using var run = new GameRun("modes");
+        // Every interstitial moment is walked through here, closer together than the shipped cap allows.
+        run.Environment["DRIFTCITY_ADS_INTERSTITIAL_CAP"] = "0";
         run.Run(display, new[]
         {
             "2.0 shot boot",

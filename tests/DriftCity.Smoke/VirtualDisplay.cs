@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace DriftCity.Smoke;
 
 /// <summary>An Xvfb server on a free display number, for the lifetime of a test.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private const int FirstDisplay = 90, LastDisplay = 599;
     private readonly Process _xvfb;
 
     public string Display { get; }
@@ -13,7 +15,8 @@ public sealed class VirtualDisplay : IDisposable
     {
         var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("Xvfb is not installed: run scripts/install-deps.sh");
-        for (int n = 90; n < 140; n++)
+        // Lock files of servers that were killed stay behind and are never ours to remove, so the range is wide.
+        for (int n = FirstDisplay; n <= LastDisplay; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
@@ -33,14 +36,35 @@ public sealed class VirtualDisplay : IDisposable
                 Display = $":{n}";
                 return;
             }
-            if (!p.HasExited) p.Kill();
+            if (!p.HasExited) Stop(p);
         }
-        throw new InvalidOperationException("Could not start Xvfb on any display :90-:139");
+        throw new InvalidOperationException($"Could not start Xvfb on any display :{FirstDisplay}-:{LastDisplay}");
     }
 
     public void Dispose()
     {
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        Stop(_xvfb);
         _xvfb.Dispose();
     }
+
+    /// <summary>
+    /// Asks the server to end (SIGTERM), so it removes its lock file and socket; a killed server leaves them,
+    /// and its display number is then lost to every later run. Killed only if it does not end in 5 s.
+    /// </summary>
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            if (Kill(p.Id, SigTerm) == 0 && p.WaitForExit(5000)) return;
+            p.Kill();
+            p.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

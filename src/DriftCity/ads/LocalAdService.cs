@@ -12,7 +12,9 @@ namespace DriftCity.Ads;
 /// <summary>
 /// The ad service of a desktop build: an ad "loads" after a delay of real time, and a shown ad is the
 /// house sponsor card (<see cref="SponsorCard"/>). <see cref="Options"/> can make loads or displays fail;
-/// it is read at each request, so a test or a developer can flip it while the game runs.
+/// it is read at each request, so a test or a developer can flip it while the game runs. Like a real
+/// network it serves at most one interstitial per <c>interstitialCapSeconds</c> of real time: within that,
+/// interstitial loads answer no fill, so callers find none loaded and carry on without one.
 /// </summary>
 public sealed class LocalAdService : IAdService
 {
@@ -29,6 +31,7 @@ public sealed class LocalAdService : IAdService
     private bool _starting;
     private Pump? _pump;
     private SponsorCard? _card;
+    private float? _interstitialShownAt;
 
     public LocalAdService(GameSettings.LocalAdSettings options)
     {
@@ -103,6 +106,11 @@ public sealed class LocalAdService : IAdService
             Later(() => cb.RaiseLoadFailed(adUnitId, code));
             return;
         }
+        if (Capped(format))
+        {
+            Later(() => cb.RaiseLoadFailed(adUnitId, AdErrorCode.NoFill));
+            return;
+        }
         if (_ready.Contains(key))
         {
             Later(() => cb.RaiseLoaded(adUnitId));
@@ -116,7 +124,7 @@ public sealed class LocalAdService : IAdService
     {
         yield return new WaitForSecondsRealtime(Options.loadDelaySeconds);
         _loading.Remove(key);
-        if (Options.failLoad)
+        if (Options.failLoad || Capped(key.format))
         {
             cb.RaiseLoadFailed(key.unit, AdErrorCode.NoFill);
             yield break;
@@ -125,7 +133,15 @@ public sealed class LocalAdService : IAdService
         cb.RaiseLoaded(key.unit);
     }
 
-    public bool IsAdReady(AdFormat format, string adUnitId) => _ready.Contains((format, adUnitId));
+    public bool IsAdReady(AdFormat format, string adUnitId) => _ready.Contains((format, adUnitId)) && !Capped(format);
+
+    /// <summary>Real seconds until an interstitial may be served again; 0 when it may now.</summary>
+    public float InterstitialCapRemaining =>
+        _interstitialShownAt is { } at && Options.interstitialCapSeconds > 0
+            ? Math.Max(0, at + Options.interstitialCapSeconds - Time.unscaledTime)
+            : 0;
+
+    private bool Capped(AdFormat format) => format == AdFormat.Interstitial && InterstitialCapRemaining > 0;
 
     public void ShowAd(AdFormat format, string adUnitId)
     {
@@ -135,7 +151,7 @@ public sealed class LocalAdService : IAdService
             Later(() => cb.RaiseDisplayFailed(adUnitId, AdErrorCode.AlreadyShowing));
             return;
         }
-        if (!_ready.Remove((format, adUnitId)))
+        if (!IsAdReady(format, adUnitId) || !_ready.Remove((format, adUnitId)))
         {
             Later(() => cb.RaiseDisplayFailed(adUnitId, AdErrorCode.AdNotReady));
             return;
@@ -151,6 +167,7 @@ public sealed class LocalAdService : IAdService
             onClicked: () => cb.RaiseClicked(adUnitId),
             onReward: () => cb.RaiseReceivedReward(adUnitId),
             onHidden: () => { _card = null; cb.RaiseHidden(adUnitId); });
+        if (format == AdFormat.Interstitial) _interstitialShownAt = Time.unscaledTime;
         cb.RaiseDisplayed(adUnitId);
         cb.RaiseRevenuePaid(adUnitId, 0); // house ads earn nothing
     }

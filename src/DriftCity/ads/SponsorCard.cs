@@ -76,7 +76,9 @@ public sealed class SponsorCard : Behaviour
             color: Theme.TextSecondary);
         tagline.wrap = true;
 
-        var track = UiFactory.Rect(p, "SponsorProgressTrack", top, new Vector2(0, -430), new Vector2(800, 12)).gameObject.AddComponent<Image>();
+        // Top to bottom on the 680-high panel: texts to 430, the bar, the countdown to 522, then the
+        // close button from 540 to 636, so the countdown never sits under the button.
+        var track = UiFactory.Rect(p, "SponsorProgressTrack", top, new Vector2(0, -446), new Vector2(800, 12)).gameObject.AddComponent<Image>();
         track.color = Color.FromHex("#2A3142");
         track.cornerRadius = 6;
         track.raycastTarget = false;
@@ -86,10 +88,10 @@ public sealed class SponsorCard : Behaviour
         _progress.fillMethod = ImageFillMethod.Horizontal;
         _progress.raycastTarget = false;
 
-        _countdown = UiFactory.Label(p, "SponsorCountdown", "", Theme.Body, top, new Vector2(0, -480), new Vector2(800, 50));
+        _countdown = UiFactory.Label(p, "SponsorCountdown", "", Theme.Body, top, new Vector2(0, -472), new Vector2(800, 50));
         _countdown.monospaceDigits = true;
 
-        _close = UiFactory.Button(p, "SponsorClose", "Ads/Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, Theme.ButtonHeight));
+        _close = UiFactory.Button(p, "SponsorClose", "Ads/Close", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, Theme.ButtonHeight));
         _close.onClick.AddListener(Close);
         // An interstitial holds the player for its countdown; a rewarded card may be left early, unpaid.
         _close.interactable = _format == AdFormat.Rewarded || _seconds <= 0;

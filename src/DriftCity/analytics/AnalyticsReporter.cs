@@ -123,9 +123,9 @@ public sealed class AnalyticsReporter : Behaviour
     public static void Report_StartGame<TMode>(TMode type, int indexCar, string NameFreerunMap) where TMode : struct, Enum =>
         SendStartGame(type.ToString(), NameFreerunMap, indexCar);
 
-    /// <summary>An online scene loads, with the league of the chosen online configuration. <paramref name="indexCar"/> is the car id.</summary>
-    public static void Report_StartGame<TMode>(TMode type, int indexCar, Online_league_Type lagueType) where TMode : struct, Enum =>
-        SendStartGame(type.ToString(), lagueType.ToString(), indexCar);
+    /// <summary>An online scene loads with the chosen online configuration; its league is sent. <paramref name="indexCar"/> is the car id.</summary>
+    public static void Report_StartGame<TMode>(TMode type, int indexCar, OnlineConfig config) where TMode : struct, Enum =>
+        SendStartGame(type.ToString(), config.lagueType.ToString(), indexCar);
 
     public static void Report_CareerComplite(int idSeason, int indexLevel) =>
         Send("CAREER_COMPLETE", new AnalyticsParameters { { "level", Level(idSeason, indexLevel) } });

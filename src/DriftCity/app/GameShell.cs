@@ -12,6 +12,8 @@ public static class GameShell
         return PlatformHost.Run(runtime, new PlatformOptions
         {
             Headless = options.Headless,
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
             // Escape is the game's back key (the pause and its screens); the window closes from its frame.
             EscapeQuits = false,
             FixedFrameTime = options.FixedFrameTime,

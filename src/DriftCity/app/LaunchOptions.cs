@@ -22,11 +22,14 @@ public sealed class LaunchOptions
     public float? FixedFrameTime { get; private set; }
     /// <summary>A driver bot takes the player's car, links slides left and right for 9 s, then straightens up (screenshots, tuning).</summary>
     public bool AutoDrive { get; private set; }
+    /// <summary>Window size in pixels (smoke runs check layouts at more than one size).</summary>
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
 
     public const string Usage =
         "Usage: DriftCity [--data-dir DIR] [--screenshot-dir DIR] [--screenshot-every N] [--script FILE]\n" +
         "                 [--exit-after SECONDS] [--headless] [--scene INDEX] [--frame-time SECONDS]\n" +
-        "                 [--autodrive]";
+        "                 [--autodrive] [--window WIDTHxHEIGHT]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +52,13 @@ public sealed class LaunchOptions
                 case "--scene": o.StartScene = (int)Number(); break;
                 case "--frame-time": o.FixedFrameTime = Number(); break;
                 case "--autodrive": o.AutoDrive = true; break;
+                case "--window":
+                    var size = Next().Split('x');
+                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240)
+                        throw new ArgumentException($"{a} needs a size such as 1920x1080 (at least 320x240)\n{Usage}");
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option {a}\n{Usage}");
             }

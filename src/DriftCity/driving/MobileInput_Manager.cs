@@ -127,10 +127,13 @@ public class MobileInput_Manager : Behaviour
         }
     }
 
+    /// <summary>The vehicle input of the car manager's car (added by the scene); none while no car is set.</summary>
     private VehicleInput? FindTarget()
     {
         if (target is { IsDestroyed: false }) return target;
-        target = null;
+        var vehicles = GameObject.FindObjectOfType<VehicleManager>();
+        var car = vehicles?.car;
+        target = car is { IsDestroyed: false } ? car.GetComponent<VehicleInput>() : null;
         return target;
     }
 

@@ -41,9 +41,6 @@ public sealed class Loader : Behaviour, ISceneLoadEvents
     public Transform? content_addtional;
     public Loader_Additional_Info_Item? rowTemplate;
 
-    /// <summary>The screen stays at least this long, so a fast load does not flash it.</summary>
-    public float minimumScreenSeconds = 1.2f;
-
     /// <summary>A scene change begins (not raised for the return to the garage).</summary>
     public event Action? OnLoaded;
 
@@ -133,16 +130,9 @@ public sealed class Loader : Behaviour, ISceneLoadEvents
         Fill(config);
 
         GamePerformanceManager.instance?.MarkAsLoading(true);
+        // The scene goes live the moment it has loaded; the screen is only there to cover the swap.
         _operation = SceneManager.LoadSceneAsync(buildIndex);
-        _operation.allowSceneActivation = false;
         _operation.completed += OnLoadComplete;
-        StartCoroutine(ActivateAfterMinimum(_operation));
-    }
-
-    private IEnumerator ActivateAfterMinimum(SceneLoadOperation op)
-    {
-        if (minimumScreenSeconds > 0) yield return new WaitForSecondsRealtime(minimumScreenSeconds);
-        op.allowSceneActivation = true;
     }
 
     private void OnLoadComplete(AsyncOperation op)
@@ -190,7 +180,7 @@ public sealed class Loader : Behaviour, ISceneLoadEvents
         switch (config.TypeMode)
         {
             case TemporarySettings.TypeModeGame.ONLINE:
-                AnalyticsReporter.Report_StartGame(config.TypeMode, carId, settings?.SelectedOnlineConfig?.lagueType ?? GameOptions.Online_league_Type.NEWBIE);
+                AnalyticsReporter.Report_StartGame(config.TypeMode, carId, settings?.SelectedOnlineConfig ?? new OnlineConfig());
                 panel_Header?.SetActive(true);
                 SetTexts(LocalizationManager.Translate("Online"), city);
                 break;

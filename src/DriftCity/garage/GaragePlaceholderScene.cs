@@ -31,8 +31,6 @@ public static class GaragePlaceholderScene
         Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), "#1A1F2E");
         Box("Turntable", new Vector3(1.5f, 0.05f, 0), new Vector3(6, 0.1f, 6), "#2A3142");
         Box("Wall", new Vector3(0, 4, 8), new Vector3(40, 8, 0.2f), "#141B2D");
-        var stripe = Box("Neon Stripe", new Vector3(0, 3, 7.85f), new Vector3(30, 0.15f, 0.05f), "#FF2E88");
-        stripe.GetComponent<MeshRenderer>()!.sharedMaterial!.emissionColor = Color.FromHex("#FF2E88");
         // A car-sized block on the turntable until car models are generated.
         Box("Car Body", new Vector3(1.5f, 0.65f, 0), new Vector3(1.8f, 0.7f, 4.2f), "#C7CCD6");
         Box("Car Cabin", new Vector3(1.5f, 1.25f, -0.2f), new Vector3(1.5f, 0.55f, 2.0f), "#2B3A55");

@@ -34,6 +34,8 @@ public class AdsSettingsTests
     [InlineData("DRIFTCITY_ADS_LOAD_DELAY", "0.25", "delay=0.25")]
     [InlineData("DRIFTCITY_ADS_LOAD_DELAY", "-3", "delay=1.5")]
     [InlineData("DRIFTCITY_ADS_REWARDED_SECONDS", "2", "rewarded=2")]
+    [InlineData("DRIFTCITY_ADS_INTERSTITIAL_CAP", "0", "cap=0")]
+    [InlineData("DRIFTCITY_ADS_INTERSTITIAL_CAP", "soon", "cap=90")]
     [InlineData("DRIFTCITY_TELEMETRY", "0", "telemetry=False")]
     [InlineData("DRIFTCITY_TARGET_FPS", "144", "fps=144")]
     [InlineData("DRIFTCITY_TARGET_FPS", "fast", "fps=300")]
@@ -49,6 +51,7 @@ public class AdsSettingsTests
             "failDisplay" => $"failDisplay={l.failDisplay}",
             "delay" => $"delay={l.loadDelaySeconds}",
             "rewarded" => $"rewarded={l.rewardedSeconds}",
+            "cap" => $"cap={l.interstitialCapSeconds}",
             "telemetry" => $"telemetry={s.telemetry.enabled}",
             _ => $"fps={s.telemetry.targetFrameRate}",
         };

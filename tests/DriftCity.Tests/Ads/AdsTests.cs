@@ -10,7 +10,7 @@ namespace DriftCity.Tests.Ads;
 
 /// <summary>
 /// The game base with the ad objects created, the local ad service set to known timings (0.5 s loads,
-/// 3 s interstitial countdown, 5 s rewarded countdown) and analytics recorded.
+/// 3 s interstitial countdown, 5 s rewarded countdown, no interstitial cap) and analytics recorded.
 /// </summary>
 internal sealed class AdsRig : IDisposable
 {
@@ -28,6 +28,7 @@ internal sealed class AdsRig : IDisposable
         o.failDisplay = false;
         o.interstitialCloseSeconds = 3;
         o.rewardedSeconds = 5;
+        o.interstitialCapSeconds = 0;
         configure?.Invoke(Settings);
         _events = AnalyticsReporter.EventService;
         _names = AnalyticsReporter.NameService;

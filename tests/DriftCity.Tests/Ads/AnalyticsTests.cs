@@ -92,7 +92,7 @@ public sealed class AnalyticsTests
             new[] { "START_GAME {\"type\":{\"CAREER\":\"2_4\"},\"Car\":12}" }, new[] { "START_GAME" } },
         { "free-run start with a translated city name", () => Report_StartGame(Mode.FRERUN, 5, "Порт"),
             new[] { "START_GAME {\"type\":{\"FRERUN\":\"Порт\"},\"Car\":5}" }, new[] { "START_GAME" } },
-        { "online start with the league", () => Report_StartGame(Mode.ONLINE, 5, Online_league_Type.EXPERT),
+        { "online start with the league", () => Report_StartGame(Mode.ONLINE, 5, new OnlineConfig { lagueName = "Expert", lagueType = Online_league_Type.EXPERT, betMoney = 500 }),
             new[] { "START_GAME {\"type\":{\"ONLINE\":\"EXPERT\"},\"Car\":5}" }, new[] { "START_GAME" } },
         { "career mission saved", () => Report_CareerComplite(1, 0), new[] { "CAREER_COMPLETE {\"level\":\"1_0\"}" }, new[] { "CAREER_COMPLETE" } },
         { "flag result unrounded", () => Report_CareerEnd(2, 4, Kind.DriftFlags, true, true, false, true, 73),

@@ -68,6 +68,34 @@ public class LoaderTests
     }
 
     [Fact]
+    public void A_city_goes_live_as_soon_as_its_load_finishes()
+    {
+        using var f = BootToGarage();
+        var loader = Loader.instance!;
+        loader.LoadScene(Scene("downtown_freerun"));
+        // The host loads a scene in two frames; holding the screen back for any fixed time would take many more at 20 fps.
+        int frames = f.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == BuildList.Downtown, 400, "city");
+        Assert.InRange(frames, 1, 4);
+        Assert.True(loader.loaded);
+        Assert.False(loader.GetComponentInChildren<DriftCity.Engine.Ui.Canvas>(includeInactive: true)!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void An_online_load_reports_the_league_of_the_chosen_configuration()
+    {
+        using var a = new DriftCity.Tests.Ads.AnalyticsFixture();
+        var f = a.Game;
+        f.Host.LoadScene(BuildList.Boot);
+        f.Host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == BuildList.Garage, 1000, "garage after boot");
+        var league = GameResources.Leagues.Single(l => l.lagueType == GameOptions.Online_league_Type.PRO);
+        TemporarySettings.instance!.InitOnlineMode(league);
+        a.First.Clear();
+
+        Loader.instance!.LoadSceneOnline(BuildList.Hills);
+        Assert.Contains(a.First, e => e.StartsWith("START_GAME {\"type\":{\"ONLINE\":\"PRO\"},\"Car\":", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Leaving_a_paused_game_resumes_the_clock_before_the_garage_loads()
     {
         using var f = BootToGarage();

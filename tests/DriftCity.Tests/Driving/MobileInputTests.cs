@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftCity.Engine.Objects;
+using DriftCity.Engine.Physics;
 using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
 using static DriftCity.Base.GameOptions;
@@ -227,6 +228,41 @@ public sealed class MobileInputTests
         }
         Assert.Equal(-90f, rig.Wheel.CurrentSteerAngle, 1);
         Assert.Equal(1f, rig.Car._Forward);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the car is placed before the controls' first frame
+    [InlineData(false)] // the car is placed later
+    public void Left_unset_the_target_is_the_input_of_the_car_managers_car(bool carFirst)
+    {
+        using var f = new GameFixture();
+        GameOptions.SetControlType(Control_Type.ARROW);
+        MobileInput_Manager.ControlsOnDesktop = true;
+        var vehicles = new GameObject("VehicleManager").AddComponent<VehicleManager>();
+        // Another input in the scene (a parked or ghost car) must not be the one driven.
+        var parked = new GameObject("Parked").AddComponent<VehicleInput>();
+        var car = new GameObject("Car");
+        car.AddComponent<Rigidbody>().isKinematic = true;
+        var controller = car.AddComponent<VehicleController>();
+        var input = car.AddComponent<VehicleInput>();
+        if (carFirst) vehicles.SetCar(controller);
+
+        var manager = MobileControlsBuilder.Build();
+        Assert.Null(manager.target);
+        f.Host.Step();
+        if (!carFirst)
+        {
+            Assert.Null(manager.target);
+            vehicles.SetCar(controller);
+        }
+        f.Host.TouchDown(1, MobileControlsBuilder.GasName);
+        f.Host.Step(3);
+
+        Assert.Same(input, manager.target);
+        Assert.True(input.OnMobile);
+        Assert.Equal(1f, input._Forward);
+        Assert.False(parked.OnMobile);
+        Assert.Equal(0f, parked._Forward);
     }
 
     [Theory]

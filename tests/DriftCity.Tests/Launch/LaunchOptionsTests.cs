@@ -12,7 +12,7 @@ public class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--screenshot-dir", "s", "--screenshot-every", "30", "--script", "x.txt",
-            "--exit-after", "12.5", "--headless", "--scene", "6", "--frame-time", "0.02", "--autodrive" });
+            "--exit-after", "12.5", "--headless", "--scene", "6", "--frame-time", "0.02", "--autodrive", "--window", "1920x1080" });
         Assert.Equal(Path.GetFullPath("d"), o.DataDir);
         Assert.Equal(Path.GetFullPath("s"), o.ScreenshotDir);
         Assert.Equal(30, o.ScreenshotEvery);
@@ -22,7 +22,10 @@ public class LaunchOptionsTests
         Assert.Equal(6, o.StartScene);
         Assert.Equal(0.02f, o.FixedFrameTime);
         Assert.True(o.AutoDrive);
-        Assert.False(LaunchOptions.Parse(Array.Empty<string>()).AutoDrive);
+        Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
+        var defaults = LaunchOptions.Parse(Array.Empty<string>());
+        Assert.False(defaults.AutoDrive);
+        Assert.Equal((1280, 720), (defaults.WindowWidth, defaults.WindowHeight));
     }
 
     [Theory]
@@ -30,6 +33,9 @@ public class LaunchOptionsTests
     [InlineData("--exit-after", "-1")]
     [InlineData("--frame-time", "soon")]
     [InlineData("--fast")]
+    [InlineData("--window", "1920")]
+    [InlineData("--window", "1920x-1080")]
+    [InlineData("--window", "10x10")]
     public void A_bad_command_line_says_how_to_use_it(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));

@@ -42,6 +42,11 @@ public sealed class GameSettings
         public float interstitialCloseSeconds = 3f;
         /// <summary>Real seconds a rewarded card must stay open to pay.</summary>
         public float rewardedSeconds = 5f;
+        /// <summary>
+        /// Real seconds after an interstitial is shown during which no other is served (loads answer no fill),
+        /// as ad networks cap how often a player sees one; 0 serves one whenever asked.
+        /// </summary>
+        public float interstitialCapSeconds = 90f;
     }
 
     /// <summary>The second ad network's unit ids: its prefix, a 16-digit publisher number, "/", a 10-digit unit number.</summary>
@@ -101,6 +106,7 @@ public sealed class GameSettings
         Seconds("DRIFTCITY_ADS_LOAD_DELAY", v => ads.local.loadDelaySeconds = v);
         Seconds("DRIFTCITY_ADS_INTERSTITIAL_SECONDS", v => ads.local.interstitialCloseSeconds = v);
         Seconds("DRIFTCITY_ADS_REWARDED_SECONDS", v => ads.local.rewardedSeconds = v);
+        Seconds("DRIFTCITY_ADS_INTERSTITIAL_CAP", v => ads.local.interstitialCapSeconds = v);
         Flag("DRIFTCITY_SECONDARY_ADS_RELEASE", v => secondaryAds.isRelease = v);
         Flag("DRIFTCITY_TELEMETRY", v => telemetry.enabled = v);
         Text("DRIFTCITY_TELEMETRY_FILE", v => telemetry.fileName = v);
