@@ -12,6 +12,11 @@ namespace DriftCity.Engine.Storage;
 /// moved aside with one log line and a fresh store starts. Not thread-safe: use it from the main thread.
 /// Checkpoints (copying the log into the database file, with disk syncs that take milliseconds) run on a
 /// background thread; a flush that meets one returns at once and its changes go out with the next flush.
+/// The log is checkpointed at open and at <see cref="Dispose"/> and kept near <see cref="CheckpointAfterBytes"/>,
+/// so a nearly full disk cannot fill up with it; a flush that fails starts a checkpoint, which frees the
+/// log's room for the next one. Each log begins, and each checkpoint starts, with a commit raising a
+/// generation number kept in the database header (application_id); a log whose number is below the file's
+/// (an old copy put beside it) is moved aside at open instead of rolling values back.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -21,11 +26,22 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The file name the game uses inside its persistent folder.</summary>
     public const string DefaultFileName = "preferences.db";
 
-    /// <summary>About how many bytes of log the flushes write before a background checkpoint starts.</summary>
-    public const long CheckpointAfterBytes = 4 << 20;
+    /// <summary>
+    /// How many bytes of log the flushes write before a background checkpoint starts, at most: on a disk
+    /// with less than four times this free, a quarter of the free space, so that the log never takes the
+    /// room the checkpoint needs to grow the database file.
+    /// </summary>
+    public const long CheckpointAfterBytes = 1 << 20;
 
-    // What one flush adds to the log at least: the page holding the rows, and its frame header.
-    private const int PageBytes = 4096 + 24;
+    // Below this the log would checkpoint every few flushes for little gain; a disk this full fails anyway.
+    private const long SmallestCheckpointBytes = 64 << 10;
+
+    // Bytes of a log frame besides its page.
+    private const int FrameHeaderBytes = 24;
+
+    // A failed flush checkpoints and tries again at once, then so does every this many failed flushes
+    // (about twice a second at 60 frames): each try syncs the disk, and space comes back on a person's time scale.
+    private const int RetryCheckpointEvery = 32;
 
     // SQLite primary result codes that mean "this file is not a store we can read".
     private const int SqliteError = 1;
@@ -50,14 +66,24 @@ public sealed class PreferenceStore : IDisposable
     private bool _clearAll;
     private bool _disposed;
     private bool _flushFailing;
+    private int _failedFlushes;
+    private int _pageSize = 4096;
 
     // Held by whoever uses the connection: the main thread in Flush, Checkpoint and Dispose, and the
     // background checkpoint. The main thread only ever tries it in Flush, so it never waits on a checkpoint.
     private readonly object _gate = new();
     private readonly CheckpointWork _checkpointWork;
     private long _logBytesSinceCheckpoint;
+    private long _checkpointAt = CheckpointAfterBytes; // set from the free space at each checkpoint
     private bool _checkpointQueued;
     private volatile string? _checkpointError;
+    private volatile bool _checkpointSucceeded;
+    private bool _checkpointFailing;
+
+    // The generation number in the header (application_id) and whether the current log has not raised it
+    // yet. Both are used under the gate only.
+    private int _generation;
+    private bool _generationPending;
 
     private SqliteConnection? _db;
 
@@ -163,11 +189,7 @@ public sealed class PreferenceStore : IDisposable
     public void Flush()
     {
         ThrowIfDisposed();
-        if (_checkpointError is { } failed)
-        {
-            _checkpointError = null;
-            Report($"Preferences file '{Path}' could not be checkpointed ({failed}).");
-        }
+        ReportCheckpointOutcome();
         if (!_clearAll && _dirty.Count == 0) return;
         if (_db is null)
         {
@@ -179,26 +201,68 @@ public sealed class PreferenceStore : IDisposable
         if (!Monitor.TryEnter(_gate)) return;
         try
         {
-            WritePending();
+            string? error = WritePending();
+            if (error is not null && _failedFlushes % RetryCheckpointEvery == 0)
+            {
+                // The log may be what fills the disk. RESTART (not TRUNCATE) keeps its blocks, so writing
+                // it again from the start needs no new space.
+                if (RunCheckpoint(raw.SQLITE_CHECKPOINT_RESTART) is { } failed) ReportCheckpointFailure(failed);
+                error = WritePending();
+            }
+            if (error is null)
+            {
+                if (_flushFailing) Report($"Preferences are saved to '{Path}' again.");
+                _flushFailing = false;
+                _failedFlushes = 0;
+                if (_logBytesSinceCheckpoint >= _checkpointAt && !Volatile.Read(ref _checkpointQueued))
+                {
+                    Volatile.Write(ref _checkpointQueued, true);
+                    ThreadPool.UnsafeQueueUserWorkItem(_checkpointWork, preferLocal: false);
+                }
+            }
+            else
+            {
+                // One line per run of failures, not one per frame.
+                if (!_flushFailing) Report($"Preferences could not be saved to '{Path}' ({error}); will retry.");
+                _flushFailing = true;
+                _failedFlushes++;
+            }
         }
         finally
         {
             Monitor.Exit(_gate);
         }
-        if (_logBytesSinceCheckpoint >= CheckpointAfterBytes && !Volatile.Read(ref _checkpointQueued))
+    }
+
+    private void ReportCheckpointFailure(string error)
+    {
+        if (!_checkpointFailing) Report($"Preferences file '{Path}' could not be checkpointed ({error}).");
+        _checkpointFailing = true;
+    }
+
+    // One line per run of checkpoint failures; the background thread only leaves the outcome.
+    private void ReportCheckpointOutcome()
+    {
+        if (_checkpointSucceeded)
         {
-            Volatile.Write(ref _checkpointQueued, true);
-            _logBytesSinceCheckpoint = 0;
-            ThreadPool.UnsafeQueueUserWorkItem(_checkpointWork, preferLocal: false);
+            _checkpointSucceeded = false;
+            _checkpointFailing = false;
+        }
+        if (_checkpointError is { } failed)
+        {
+            _checkpointError = null;
+            ReportCheckpointFailure(failed);
         }
     }
 
-    private void WritePending()
+    /// <summary>Writes the pending changes in one transaction under the gate; SQLite's message when that failed.</summary>
+    private string? WritePending()
     {
-        long logBytes = PageBytes;
         try
         {
             Step(_begin!);
+            bool raising = _generationPending;
+            if (raising) RaiseGeneration();
             if (_clearAll) Step(_deleteAll!);
             foreach (var key in _dirty)
             {
@@ -213,7 +277,6 @@ public sealed class PreferenceStore : IDisposable
                         PreferenceKind.Float => raw.sqlite3_bind_int(_upsert!, 3, BitConverter.SingleToInt32Bits(e.Float)),
                         _ => raw.sqlite3_bind_text16(_upsert!, 3, e.String.AsSpan()),
                     };
-                    logBytes += 2L * (key.Length + (e.String?.Length ?? 0)); // UTF-8 is at most this, near enough
                     Step(_upsert!);
                 }
                 else
@@ -226,16 +289,36 @@ public sealed class PreferenceStore : IDisposable
             raw.sqlite3_clear_bindings(_upsert!); // let SQLite drop its copy of the last (maybe large) string
             _dirty.Clear();
             _clearAll = false;
-            _flushFailing = false;
-            _logBytesSinceCheckpoint += logBytes;
+            if (raising) { _generation++; _generationPending = false; }
+            _logBytesSinceCheckpoint += TakeLogBytesWritten();
+            return null;
         }
         catch (SqliteException e)
         {
             TryRollback();
-            // One line per run of failures, not one per frame.
-            if (!_flushFailing) Report($"Preferences could not be saved to '{Path}' ({e.Message}); will retry.");
-            _flushFailing = true;
+            _ = TakeLogBytesWritten(); // a rolled-back transaction's frames are written over by the next one
+            return e.Message;
         }
+    }
+
+    /// <summary>
+    /// Log bytes written since the last call: the pages SQLite wrote (in WAL mode they all go to the log)
+    /// with their frame headers. Counting rows instead misses the index and overflow pages a change touches.
+    /// </summary>
+    private long TakeLogBytesWritten()
+    {
+        raw.sqlite3_db_status(_db!.Handle, raw.SQLITE_DBSTATUS_CACHE_WRITE, out int pages, out _, 1);
+        return (long)pages * (_pageSize + FrameHeaderBytes);
+    }
+
+    /// <summary>
+    /// Raises the generation number inside the open transaction: the first commit of every log does,
+    /// so that every log holds a header page with a number above those of all earlier logs.
+    /// </summary>
+    private void RaiseGeneration()
+    {
+        int rc = raw.sqlite3_exec(_db!.Handle, $"PRAGMA application_id = {_generation + 1}");
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(_db.Handle).utf8_to_string(), rc);
     }
 
     /// <summary>
@@ -249,8 +332,7 @@ public sealed class PreferenceStore : IDisposable
         if (_db is null) return;
         lock (_gate)
         {
-            string? error = RunCheckpoint();
-            _logBytesSinceCheckpoint = 0;
+            string? error = RunCheckpoint(raw.SQLITE_CHECKPOINT_TRUNCATE);
             if (error is not null) Report($"Preferences file '{Path}' could not be checkpointed ({error}).");
         }
     }
@@ -261,7 +343,16 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>What a background checkpoint holds, for tests that stand in for one.</summary>
     internal object Gate => _gate;
 
-    /// <summary>Flushes pending changes and closes the file, waiting for a background checkpoint to end.</summary>
+    /// <summary>Log bytes written since the last checkpoint, for tests that compare it with the file.</summary>
+    internal long LogBytesSinceCheckpoint { get { lock (_gate) return _logBytesSinceCheckpoint; } }
+
+    /// <summary>Whether a background checkpoint is queued or running, for tests that wait for it.</summary>
+    internal bool CheckpointQueued => Volatile.Read(ref _checkpointQueued);
+
+    /// <summary>
+    /// Flushes pending changes, checkpoints the log and closes the file, waiting for a background
+    /// checkpoint to end.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -270,6 +361,9 @@ public sealed class PreferenceStore : IDisposable
             try
             {
                 Flush(); // takes the gate again (it is re-entrant), so it cannot be skipped here
+                // The file then holds everything on its own, and no log is left to go stale beside it.
+                if (_db is not null && RunCheckpoint(raw.SQLITE_CHECKPOINT_TRUNCATE) is { } error)
+                    Report($"Preferences file '{Path}' could not be checkpointed ({error}).");
             }
             finally
             {
@@ -296,6 +390,7 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            SetAsideStaleLog();
             for (int attempt = 0; ; attempt++)
             {
                 string? unusable = TryOpenAndLoad();
@@ -365,6 +460,12 @@ public sealed class PreferenceStore : IDisposable
                 return "not a preference table: " + e.Message;
             }
             PrepareStatements();
+            _pageSize = (int)Scalar<long>("PRAGMA page_size");
+            _generation = (int)Scalar<long>("PRAGMA application_id");
+            _generationPending = true; // the log the first flush writes is a new one, or one of a crashed run
+            // A log a crash left behind goes into the file now, while a pause does not show.
+            if (RunCheckpoint(raw.SQLITE_CHECKPOINT_TRUNCATE) is { } error)
+                Report($"Preferences file '{Path}' could not be checkpointed at open ({error}).");
             return null;
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
@@ -441,11 +542,21 @@ public sealed class PreferenceStore : IDisposable
         raw.sqlite3_reset(stmt);
     }
 
-    /// <summary>Checkpoints under the gate; returns SQLite's message on failure. Any thread.</summary>
-    private string? RunCheckpoint()
+    /// <summary>
+    /// Checkpoints under the gate; returns SQLite's message on failure. Any thread. The generation is
+    /// raised first, so the file ends up with a number above any part of this log copied before; and
+    /// whatever the outcome the next write may start a new log, which raises it again.
+    /// </summary>
+    private string? RunCheckpoint(int mode)
     {
         if (_db?.Handle is not { } handle) return null; // closed meanwhile
-        int rc = raw.sqlite3_wal_checkpoint_v2(handle, "main", raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        // On a full disk this commit may fail; the checkpoint, which frees the log, matters more.
+        _ = RaiseGenerationAlone(handle);
+        int rc = raw.sqlite3_wal_checkpoint_v2(handle, "main", mode, out _, out _);
+        _generationPending = true;
+        _logBytesSinceCheckpoint = 0;
+        _ = TakeLogBytesWritten();
+        _checkpointAt = Math.Clamp(FreeBytes() / 4, SmallestCheckpointBytes, CheckpointAfterBytes);
         return rc == raw.SQLITE_OK ? null : raw.sqlite3_errmsg(handle).utf8_to_string();
     }
 
@@ -458,8 +569,15 @@ public sealed class PreferenceStore : IDisposable
             {
                 lock (store._gate)
                 {
-                    string? error = store.RunCheckpoint();
+                    string? error = store.RunCheckpoint(raw.SQLITE_CHECKPOINT_TRUNCATE);
                     if (error is not null) store._checkpointError = error; // reported by the main thread
+                    else
+                    {
+                        store._checkpointSucceeded = true;
+                        // Start the next log now, off the main thread: the flush would format the statement.
+                        if (store._db?.Handle is { } handle && store.RaiseGenerationAlone(handle)) store._generationPending = false;
+                        store._logBytesSinceCheckpoint += store.TakeLogBytesWritten();
+                    }
                 }
             }
             catch (Exception e)
@@ -470,6 +588,49 @@ public sealed class PreferenceStore : IDisposable
             {
                 Volatile.Write(ref store._checkpointQueued, false);
             }
+        }
+    }
+
+    private long FreeBytes()
+    {
+        try
+        {
+            return new DriveInfo(System.IO.Path.GetDirectoryName(Path)!).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return long.MaxValue; // unknown: the fixed cap
+        }
+    }
+
+    /// <summary>Raises the generation in a commit of its own, under the gate; false when that failed.</summary>
+    private bool RaiseGenerationAlone(sqlite3 handle)
+    {
+        if (raw.sqlite3_exec(handle, $"BEGIN IMMEDIATE; PRAGMA application_id = {_generation + 1}; COMMIT") == raw.SQLITE_OK)
+        {
+            _generation++;
+            return true;
+        }
+        if (raw.sqlite3_get_autocommit(handle) == 0) raw.sqlite3_exec(handle, "ROLLBACK");
+        return false;
+    }
+
+    /// <summary>
+    /// Moves a log of an earlier generation than the file's out of the way before SQLite would replay
+    /// it. The file is read before the log: a running copy of the game only ever raises both, so reading
+    /// in this order never takes its live log for an old one.
+    /// </summary>
+    private void SetAsideStaleLog()
+    {
+        string wal = Path + "-wal";
+        if (LogGeneration.OfDatabase(Path) is not { } inFile || LogGeneration.OfLog(wal) is not { } inLog || inLog >= inFile) return;
+        for (int n = 1; ; n++)
+        {
+            string target = $"{wal}.stale-{n}";
+            if (File.Exists(target)) continue;
+            File.Move(wal, target);
+            Report($"Preferences log '{wal}' is older than its database (generation {inLog}, the file has {inFile}); moved it to '{target}' instead of rolling values back.");
+            return;
         }
     }
 

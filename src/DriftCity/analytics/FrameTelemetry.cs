@@ -10,6 +10,9 @@ namespace DriftCity.Analytics;
 /// (scene number and loading state) is buffered and appended to a CSV file about once a second, so a
 /// crash loses at most that second and the frame loop does no file work on the other frames.
 /// Columns: frame, time_s (real time since start), frame_ms, scene, loading (1 loading, 2 not, 0 unset).
+/// Each session starts a fresh file, and so does a file that reaches <see cref="MaxFileBytes"/>; the
+/// earlier ones are kept as NAME.1 (the newest) to NAME.<see cref="KeptFiles"/> and older ones deleted,
+/// so the folder holds a bounded amount however long or often the game runs.
 /// Every <see cref="GameSettings.TelemetrySettings.uploadIntervalSeconds"/> the rows written since the
 /// last notice count as one uploaded request, reported through <see cref="OnTelemetryUploaded"/>.
 /// </summary>
@@ -19,12 +22,17 @@ public sealed class FrameTelemetry : IDisposable
 
     public const string Header = "frame,time_s,frame_ms,scene,loading";
 
+    /// <summary>About 28 minutes of rows at 60 frames a second.</summary>
+    public const long DefaultMaxFileBytes = 4 << 20;
+    public const int DefaultKeptFiles = 4;
+
     private readonly GameRuntime _runtime;
     private readonly GameSettings.TelemetrySettings _settings;
     private readonly StringBuilder _buffer = new();
     private float _sinceFlush, _sinceUpload;
     private int _rowsSinceUpload, _uploads;
     private bool _started, _disposed, _hooked, _writeFailing;
+    private long _fileBytes;
 
     public FrameTelemetry(GameRuntime runtime, GameSettings.TelemetrySettings settings, string folder)
     {
@@ -34,6 +42,10 @@ public sealed class FrameTelemetry : IDisposable
     }
 
     public string FilePath { get; }
+    /// <summary>Size at which the file is set aside as NAME.1 and a fresh one started (checked at each write).</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
+    /// <summary>How many earlier files (of earlier sessions, or of this one past the size) are kept.</summary>
+    public int KeptFiles { get; init; } = DefaultKeptFiles;
     public bool IsStarted => _started;
     /// <summary>The annotation's scene number (the active scene's build index + 1; 0 before any is set).</summary>
     public int Scene { get; private set; }
@@ -52,8 +64,7 @@ public sealed class FrameTelemetry : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // The file keeps earlier runs; the header goes in once.
-            if (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0) File.AppendAllText(FilePath, Header + "\n");
+            StartFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -98,6 +109,14 @@ public sealed class FrameTelemetry : IDisposable
         }
     }
 
+    // Sets the current file aside and starts a fresh one with the header.
+    private void StartFile()
+    {
+        if (SessionFiles.Rotate(FilePath, KeptFiles) is { } error) throw new IOException(error);
+        File.WriteAllText(FilePath, Header + "\n");
+        _fileBytes = Header.Length + 1;
+    }
+
     /// <summary>Appends the buffered rows to the file now.</summary>
     public void Flush()
     {
@@ -105,7 +124,9 @@ public sealed class FrameTelemetry : IDisposable
         if (_buffer.Length == 0) return;
         try
         {
+            if (_fileBytes >= MaxFileBytes) StartFile();
             File.AppendAllText(FilePath, _buffer.ToString());
+            _fileBytes += _buffer.Length; // the rows are ASCII: a byte a character
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

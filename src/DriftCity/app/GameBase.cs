@@ -64,11 +64,14 @@ public sealed class GameBase : IDisposable
         try
         {
             var path = Path.Combine(Folders.DataPath, "DriftCity.log");
+            // The previous session's log stays beside this one, so a crash can still be read after a restart.
+            string? notKept = SessionFiles.Rotate(path, keepPrevious: 1);
             _logFile = new StreamWriter(path, append: false) { AutoFlush = true };
             var file = _logFile;
             // A line from another thread may arrive just after the file is closed; it is dropped, not thrown.
             _logListener = (level, line) => { lock (file) if (!_logClosed) file.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}"); };
             Log.AddListener(_logListener);
+            if (notKept != null) Log.Warning($"Previous log not kept: {notKept}");
         }
         catch (IOException e)
         {
@@ -78,7 +81,12 @@ public sealed class GameBase : IDisposable
 
     public void Dispose()
     {
-        if (GameRuntime.CurrentOrNull == Runtime) Store.Flush();
+        if (GameRuntime.CurrentOrNull == Runtime)
+        {
+            Store.Flush();
+            // Folding the write-ahead log in at exit leaves nothing for a stale copy to roll back.
+            Store.Checkpoint();
+        }
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
         if (_logListener != null) Log.RemoveListener(_logListener);
         if (_logFile is { } f) lock (f) { _logClosed = true; f.Dispose(); }

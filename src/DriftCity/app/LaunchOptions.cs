@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftCity.Flow;
 
 namespace DriftCity.App;
 
@@ -12,13 +13,16 @@ public sealed class LaunchOptions
     public int ScreenshotEvery { get; private set; }
     /// <summary>Timed input events for scripted runs.</summary>
     public string? ScriptPath { get; private set; }
-    /// <summary>Leaves after this many seconds of real time.</summary>
+    /// <summary>
+    /// Leaves after this many seconds: of real time in a window; headless, of game time (frames times the
+    /// step), the clock the script's events run on there too, so a headless run ends on the same frame each time.
+    /// </summary>
     public float? ExitAfter { get; private set; }
     /// <summary>No window, no sound: the frame loop runs on a fixed step.</summary>
     public bool Headless { get; private set; }
-    /// <summary>Scene to open first instead of the boot scene (development).</summary>
+    /// <summary>Scene to open first instead of the boot scene (development): a build index.</summary>
     public int? StartScene { get; private set; }
-    /// <summary>Runs every frame as this many seconds instead of the measured time, so a scripted run repeats.</summary>
+    /// <summary>Runs every frame as this many seconds (more than 0) instead of the measured time, so a scripted run repeats.</summary>
     public float? FixedFrameTime { get; private set; }
     /// <summary>A driver bot takes the player's car, links slides left and right for 9 s, then straightens up (screenshots, tuning).</summary>
     public bool AutoDrive { get; private set; }
@@ -41,16 +45,22 @@ public sealed class LaunchOptions
             float Number() =>
                 float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
                     ? v : throw new ArgumentException($"{a} needs a non-negative number\n{Usage}");
+            float Positive() =>
+                Number() is var v && v > 0 ? v : throw new ArgumentException($"{a} needs a number above 0\n{Usage}");
+            // Whole numbers only: 2.7 is a typo, not scene 2.
+            int Whole(int max) =>
+                int.TryParse(Next(), NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var v) && v <= max
+                    ? v : throw new ArgumentException($"{a} needs a whole number from 0 to {max}\n{Usage}");
             switch (a)
             {
                 case "--data-dir": o.DataDir = Path.GetFullPath(Next()); break;
                 case "--screenshot-dir": o.ScreenshotDir = Path.GetFullPath(Next()); break;
-                case "--screenshot-every": o.ScreenshotEvery = (int)Number(); break;
+                case "--screenshot-every": o.ScreenshotEvery = Whole(int.MaxValue); break;
                 case "--script": o.ScriptPath = Path.GetFullPath(Next()); break;
                 case "--exit-after": o.ExitAfter = Number(); break;
                 case "--headless": o.Headless = true; break;
-                case "--scene": o.StartScene = (int)Number(); break;
-                case "--frame-time": o.FixedFrameTime = Number(); break;
+                case "--scene": o.StartScene = Whole(BuildList.Names.Count - 1); break;
+                case "--frame-time": o.FixedFrameTime = Positive(); break;
                 case "--autodrive": o.AutoDrive = true; break;
                 case "--window":
                     var size = Next().Split('x');

@@ -60,24 +60,56 @@ public class TelemetryTests
     }
 
     [Fact]
-    public void The_file_keeps_earlier_runs_under_one_header_and_the_last_rows_reach_it_at_exit()
+    public void Each_run_starts_a_fresh_file_and_earlier_runs_are_kept_up_to_a_count()
     {
         var dir = Directory.CreateTempSubdirectory("driftcity-telemetry-").FullName;
         try
         {
-            for (int run = 0; run < 2; run++)
+            const int runs = FrameTelemetry.DefaultKeptFiles + 2;
+            for (int run = 0; run < runs; run++)
             {
                 var (f, _, listener) = Boot(dir);
-                f.Host.Step(5); // under a second: nothing flushed until the runtime closes
+                f.Host.Step(5 + run); // under a second: nothing flushed until the runtime closes
                 Log.RemoveListener(listener);
                 f.Dispose();
             }
-            var lines = File.ReadAllLines(Path.Combine(dir, "data", "frame-times.csv"));
-            Assert.Equal(FrameTelemetry.Header, lines[0]);
-            Assert.Equal(1, lines.Count(l => l == FrameTelemetry.Header));
-            Assert.Equal(1 + 2 * 5, lines.Length); // every frame of both runs, the first included
+            string file = Path.Combine(dir, "data", "frame-times.csv");
+            // The newest run in the file itself, the one before it as .1, and so on; none past the count.
+            for (int back = 0; back <= FrameTelemetry.DefaultKeptFiles; back++)
+            {
+                var lines = File.ReadAllLines(back == 0 ? file : SessionFiles.Numbered(file, back));
+                Assert.Equal(FrameTelemetry.Header, lines[0]);
+                Assert.Equal(1 + 5 + runs - 1 - back, lines.Length); // every frame of that run, the first included
+            }
+            Assert.False(File.Exists(SessionFiles.Numbered(file, FrameTelemetry.DefaultKeptFiles + 1)));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_long_run_rolls_its_file_at_the_size_cap_and_keeps_the_newest_frames()
+    {
+        using var f = new GameFixture(frameSeconds: 0.1f);
+        var settings = new GameSettings.TelemetrySettings { enabled = true, fileName = "frame-times.csv", flushIntervalSeconds = 0.3f };
+        var telemetry = new FrameTelemetry(f.Host.Runtime, settings, f.Folders.DataPath) { MaxFileBytes = 1000, KeptFiles = 2 };
+        Assert.Equal(FrameTelemetry.StartCode.Success, telemetry.Start());
+        f.Host.Step(400);
+        telemetry.Dispose();
+
+        string file = telemetry.FilePath;
+        var kept = new[] { SessionFiles.Numbered(file, 2), SessionFiles.Numbered(file, 1), file };
+        Assert.False(File.Exists(SessionFiles.Numbered(file, 3)));
+        var frames = new List<int>();
+        foreach (string path in kept)
+        {
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(FrameTelemetry.Header, lines[0]);
+            Assert.InRange(new FileInfo(path).Length, 1, 1000 + 200); // the cap, passed by at most one write
+            frames.AddRange(lines.Skip(1).Select(l => int.Parse(l.Split(',')[0])));
+        }
+        // The kept files join up without a gap and end at the last frame.
+        Assert.Equal(Enumerable.Range(frames[0], frames.Count), frames);
+        Assert.Equal(f.Host.Runtime.Time.frameCount, frames[^1]);
     }
 
     [Fact]

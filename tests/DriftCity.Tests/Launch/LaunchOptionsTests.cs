@@ -36,10 +36,24 @@ public class LaunchOptionsTests
     [InlineData("--window", "1920")]
     [InlineData("--window", "1920x-1080")]
     [InlineData("--window", "10x10")]
+    [InlineData("--scene", "999")] // past the build list
+    [InlineData("--scene", "1e10")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene", "2.7")] // not silently scene 2
+    [InlineData("--frame-time", "0")] // not silently the measured time
+    [InlineData("--screenshot-every", "2.5")]
     public void A_bad_command_line_says_how_to_use_it(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
         Assert.Contains("Usage: DriftCity", e.Message);
+    }
+
+    [Fact]
+    public void Every_scene_of_the_build_list_can_be_opened_first()
+    {
+        Assert.Equal(0, LaunchOptions.Parse(new[] { "--scene", "0" }).StartScene);
+        Assert.Equal(BuildList.Names.Count - 1, LaunchOptions.Parse(new[] { "--scene", (BuildList.Names.Count - 1).ToString() }).StartScene);
+        Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--scene", BuildList.Names.Count.ToString() }));
     }
 
     [Fact]
