@@ -28,22 +28,25 @@ public sealed class GameBase : IDisposable
         Folders = folders;
         if (runtime.GetService<GameFolders>() == null) runtime.AddService(folders);
         OpenLogFile();
+        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
+        LoadedContent content;
+        try { content = GameContent.Load(ContentPaths.Root, Environment.GetEnvironmentVariable); }
+        catch
+        {
+            CloseLogFile();
+            throw;
+        }
+        content.Register(runtime);
+        content.Get(CarContent.Catalog).TemplateParts = CarRunParts.Add;
+
         Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);
         runtime.AddService(Store);
         // One flush per frame: a crash loses at most this frame, never the save.
         runtime.OnEndOfFrame(Store.Flush);
 
-        var table = LocalizationTable.LoadFolder(ContentPaths.Folder("localization"));
-        Localization = new LocalizationManager(table, Store, log: Log.Warning);
+        Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
-
-        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
-        runtime.AddService(ContentCatalog.Load(ContentPaths.Root));
-        var cars = CarCatalog.Load(ContentPaths.Root);
-        cars.TemplateParts = CarRunParts.Add;
-        runtime.AddService(cars);
-        runtime.AddService(new LeagueList(OnlineLeagues.Load(ContentPaths.File("leagues.json"))));
 
         PhysicsWorld.Of(runtime);
         UiSystem.Of(runtime);
@@ -78,7 +81,14 @@ public sealed class GameBase : IDisposable
     {
         if (GameRuntime.CurrentOrNull == Runtime) Store.Flush();
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
+        CloseLogFile();
+    }
+
+    private void CloseLogFile()
+    {
         if (_logListener != null) Log.RemoveListener(_logListener);
+        _logListener = null;
         _logFile?.Dispose();
+        _logFile = null;
     }
 }
