@@ -91,7 +91,7 @@ public sealed class BrokenContentBootTests : IDisposable
     }
 
     [Fact]
-    public void The_game_with_a_wrong_type_in_its_settings_exits_1_saying_so_once_without_a_stack_trace()
+    public async Task The_game_with_a_wrong_type_in_its_settings_exits_1_saying_so_once_without_a_stack_trace()
     {
         _content.Edit("settings.json", j => j["telemetry"]!["uploadIntervalSeconds"] = "soon");
         string game = GameFolderWith(_content.Root);
@@ -102,8 +102,16 @@ public sealed class BrokenContentBootTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop");
-        string output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
+        using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+        {
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(true);
+                throw new TimeoutException("the game did not stop by itself");
+            }
+        }
+        string output = await stdout + await stderr;
 
         Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}\n{output}");
         const string line = "content/settings.json: telemetry.uploadIntervalSeconds: ";
