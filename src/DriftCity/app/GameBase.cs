@@ -31,8 +31,10 @@ public sealed class GameBase : IDisposable
         // Authored content is checked before anything runs: a broken file stops the start, naming itself.
         LoadedContent content;
         try { content = GameContent.Load(ContentPaths.Root, Environment.GetEnvironmentVariable); }
-        catch
+        catch (ContentException e)
         {
+            // The log file keeps the report; the caller says it on the console, once.
+            _logFile?.WriteLine($"[{LogLevel.Error}] {e.Message}");
             CloseLogFile();
             throw;
         }

@@ -118,6 +118,7 @@ public sealed class BrokenContentBootTests : IDisposable
         Assert.True(output.Split(line).Length == 2, $"expected \"{line}\" once:\n{output}");
         Assert.DoesNotContain("   at ", output);
         Assert.DoesNotContain("DriftCity starting", output);
+        Assert.Contains(line, File.ReadAllText(Path.Combine(game, "..", "data", "data", "DriftCity.log")));
     }
 
     private void Boot()
