@@ -23,28 +23,33 @@ public sealed class GameBase : IDisposable
     private Action<LogLevel, string>? _logListener;
     private bool _logClosed;
 
-    private GameBase(GameRuntime runtime, GameFolders folders)
+    private GameBase(GameRuntime runtime, GameFolders folders, string contentRoot)
     {
         Runtime = runtime;
         Folders = folders;
         if (runtime.GetService<GameFolders>() == null) runtime.AddService(folders);
         OpenLogFile();
+        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
+        LoadedContent content;
+        try { content = GameContent.Load(contentRoot, Environment.GetEnvironmentVariable); }
+        catch (ContentException e)
+        {
+            // The log file keeps the report; the caller says it on the console, once.
+            _logFile?.WriteLine($"[{LogLevel.Error}] {e.Message}");
+            CloseLogFile();
+            throw;
+        }
+        content.Register(runtime);
+        content.Get(CarContent.Catalog).TemplateParts = CarRunParts.Add;
+
         Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);
         runtime.AddService(Store);
         // One flush per frame: a crash loses at most this frame, never the save.
         runtime.OnEndOfFrame(Store.Flush);
 
-        var table = LocalizationTable.LoadFolder(ContentPaths.Folder("localization"));
-        Localization = new LocalizationManager(table, Store, log: Log.Warning);
+        Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
-
-        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
-        runtime.AddService(ContentCatalog.Load(ContentPaths.Root));
-        var cars = CarCatalog.Load(ContentPaths.Root);
-        cars.TemplateParts = CarRunParts.Add;
-        runtime.AddService(cars);
-        runtime.AddService(new LeagueList(OnlineLeagues.Load(ContentPaths.File("leagues.json"))));
 
         PhysicsWorld.Of(runtime);
         UiSystem.Of(runtime);
@@ -57,7 +62,10 @@ public sealed class GameBase : IDisposable
     public PreferenceStore Store { get; }
     public LocalizationManager Localization { get; }
 
-    public static GameBase Boot(GameRuntime runtime, GameFolders folders) => new(runtime, folders);
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders) => new(runtime, folders, ContentPaths.Root);
+
+    /// <summary>Boots with the content of <paramref name="contentRoot"/> instead of the shipped folder (tests of broken content).</summary>
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders, string contentRoot) => new(runtime, folders, contentRoot);
 
     private void OpenLogFile()
     {
@@ -88,7 +96,14 @@ public sealed class GameBase : IDisposable
             Store.Checkpoint();
         }
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
+        CloseLogFile();
+    }
+
+    private void CloseLogFile()
+    {
         if (_logListener != null) Log.RemoveListener(_logListener);
+        _logListener = null;
         if (_logFile is { } f) lock (f) { _logClosed = true; f.Dispose(); }
+        _logFile = null;
     }
 }

@@ -1,3 +1,4 @@
+using DriftCity.Base;
 using DriftCity.Engine.Vehicles;
 
 namespace DriftCity.Cars;
@@ -45,5 +46,22 @@ public sealed class CarHandling
         };
         upgrades.Apply(s, 0, 0, 0, 0);
         return s;
+    }
+
+    /// <summary>A drivetrain and chassis the vehicle step can run: gears that step down, figures in car-like ranges.</summary>
+    public void Validate(ContentReport report)
+    {
+        if (GearRatios.Length == 0 || GearRatios.Any(r => !(r > 0f))) report.Problem("GearRatios", "needs at least one positive ratio");
+        for (int i = 1; i < GearRatios.Length; i++)
+            if (!(GearRatios[i] < GearRatios[i - 1])) report.Field("GearRatios").Item(i).Problem($"{GearRatios[i]} is not below the gear before it");
+        void Within(string f, float v, float lo, float hi) { if (!(v >= lo && v <= hi)) report.Problem(f, $"{v} is not within {lo}..{hi}"); }
+        Within("PeakTorque", PeakTorque, 50f, 1500f);
+        Within("MaxRpm", MaxRpm, 3000f, 12000f);
+        if (!(PeakTorqueRpm > 1000f && PeakTorqueRpm < MaxRpm)) report.Problem("PeakTorqueRpm", $"{PeakTorqueRpm} is not between 1000 and MaxRpm {MaxRpm}");
+        Within("FinalDrive", FinalDrive, 1f, 8f);
+        Within("SteeringLock", SteeringLock, 15f, 60f);
+        Within("SpringRate", SpringRate, 5000f, 300000f);
+        Within("TyrePeakFriction", TyrePeakFriction, 0.3f, 3f);
+        Within("RearGrip", RearGrip, 0.5f, 1.5f);
     }
 }
