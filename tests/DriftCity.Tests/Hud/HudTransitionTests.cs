@@ -235,6 +235,6 @@ public class HudTransitionTests
         Assert.True(rig.Driving);
         Assert.Empty(pauses);
         Assert.Equal(0, rig.Analytics.Count("CLICK_RESUME FRERUN"));
-        Assert.False(ui.panelPause.IsOpen);
+        Assert.False(ui.panelPause!.IsOpen);
     }
 }
