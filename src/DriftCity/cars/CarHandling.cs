@@ -9,21 +9,24 @@ namespace DriftCity.Cars;
 /// </summary>
 public sealed class CarHandling
 {
-    public float PeakTorque = 400f;
-    public float PeakTorqueRpm = 4500f;
-    public float MaxRpm = 7200f;
-    public float[] GearRatios = { 3.8f, 2.3f, 1.6f, 1.3f, 1.0f, 0.8f };
-    public float FinalDrive = 3.5f;
-    public float SteeringLock = 38f;
-    public float SpringRate = 50000f;
-    public float BumpDamping = 3000f;
-    public float ReboundDamping = 9000f;
+    /// <summary>Where the defaults come from, so they are written once, in the engine's settings.</summary>
+    private static readonly VehicleSettings Defaults = new();
+
+    public float PeakTorque = Defaults.peakTorque;
+    public float PeakTorqueRpm = Defaults.peakTorqueRpm;
+    public float MaxRpm = Defaults.maxRpm;
+    public float[] GearRatios = (float[])Defaults.gearRatios.Clone();
+    public float FinalDrive = Defaults.finalDrive;
+    public float SteeringLock = Defaults.steeringLock;
+    public float SpringRate = Defaults.springRate;
+    public float BumpDamping = Defaults.bumpDamping;
+    public float ReboundDamping = Defaults.reboundDamping;
     /// <summary>Lateral peak friction coefficient of the tyres.</summary>
-    public float TyrePeakFriction = 1.05f;
+    public float TyrePeakFriction = Defaults.tyrePeakFriction;
     /// <summary>Rear lateral grip relative to the front.</summary>
-    public float RearGrip = 0.97f;
+    public float RearGrip = Defaults.rearGrip;
     /// <summary>Centre of mass height relative to the wheels' mean point (negative is lower).</summary>
-    public float CenterOfMassHeight = -0.05f;
+    public float CenterOfMassHeight = Defaults.centerOfMassHeight;
 
     /// <summary>Physics settings of this car with the upgrade tables' level-1 values.</summary>
     public VehicleSettings ToSettings(UpgradeConfigure upgrades)
