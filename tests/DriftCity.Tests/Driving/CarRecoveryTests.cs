@@ -49,11 +49,15 @@ public sealed class CarRecoveryTests
         Assert.Equal(reason, p.Recovery.lastReason);
         Assert.InRange(took, minSeconds + settings.fadeOutSeconds - 0.05f, minSeconds + settings.fadeOutSeconds + 0.5f);
         Assert.Equal(1f, p.Recovery.fadeAlpha);
+        var veil = Engine.Objects.GameObject.Find(FadeCanvasName)!;
+        Assert.True(veil.activeSelf);
+        Assert.Equal(1f, veil.GetComponentInChildren<Engine.Ui.Image>()!.color.a);
         int impactsAtMove = p.Impacts.Count;
 
         p.Host.StepSeconds(1.5f);
         Assert.Equal(Phase.Driving, p.Recovery.phase);
         Assert.Equal(0f, p.Recovery.fadeAlpha);
+        Assert.False(veil.activeSelf);
         Assert.Equal(1, p.Recovery.recoveries);
         var at = p.Body.position;
         Assert.InRange(at.Z, RecoveryPad.RoadZ - 0.3f, RecoveryPad.RoadZ + 0.3f);
