@@ -27,6 +27,7 @@ public static class GameContent
         FlowContent.Seasons,
         FlowContent.Catalog,
         DrivingContent.Effects,
+        DrivingContent.Recovery,
         MinimapContent.Settings,
         CityContent.Layouts,
     };

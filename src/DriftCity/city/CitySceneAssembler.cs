@@ -19,7 +19,7 @@ public static class CitySceneAssembler
     {
         ArgumentNullException.ThrowIfNull(buildWorld);
         var world = buildWorld(scene);
-        var rig = DrivingRig.Build(world.MainCamera, world.PlayerSpawn, world.GhostSpawn);
+        var rig = DrivingRig.Build(world.MainCamera, world.PlayerSpawn, world.GhostSpawn, world.Recovery);
         var hud = CityHud.Build(rig.TouchControls.Panel_MobileInput);
         var city = new CityContext(scene, TemporarySettings.CurrentMode, world, rig.GameManager, rig.TouchControls, hud);
         CityModeHooks.Of(GameRuntime.Current).Run(city);

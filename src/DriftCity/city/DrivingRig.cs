@@ -9,7 +9,8 @@ namespace DriftCity.City;
 
 /// <summary>
 /// What every city adds for driving: the car manager with the camera on the car and the speedometer
-/// fed from it, the game manager that places the selected car at the spawn point, and the touch
+/// fed from it, the game manager that places the selected car at the spawn point (and puts it back on
+/// the road through the scene's recovery points), and the touch
 /// controls wired to that car.
 /// </summary>
 public static class DrivingRig
@@ -17,7 +18,7 @@ public static class DrivingRig
     /// <summary>The rig's two halves the HUD and the modes hold on to.</summary>
     public sealed record Parts(GameManager GameManager, MobileInput_Manager TouchControls);
 
-    public static Parts Build(GameObject mainCamera, Transform spawnPoint, Transform? ghostSpawn = null)
+    public static Parts Build(GameObject mainCamera, Transform spawnPoint, Transform? ghostSpawn = null, IRecoveryPoints? recovery = null)
     {
         var camera = mainCamera.GetComponent<VehicleCamera>() ?? mainCamera.AddComponent<VehicleCamera>();
         camera.OnModeChanged += m => Log.Info($"Camera mode: {m}");
@@ -41,6 +42,7 @@ public static class DrivingRig
         gm.vehicleManager = vehicles;
         gm.spawnPoint = spawnPoint;
         gm.spawnPointBot = ghostSpawn;
+        gm.recoveryPoints = recovery;
         gmObject.SetActive(true);
         return new Parts(gm, mobile);
     }

@@ -26,7 +26,8 @@ public static class HarbourScene
         ApplyPalette(layout.palette);
         var city = CityBuilder.Build(layout);
         var camera = BuildCamera(city);
-        return new CityWorld(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName));
+        return new CityWorld(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName),
+            CityRecoveryPoints.For(layout, city));
     }
 
     public static void ApplyPalette(CityLayout.PaletteSpec p)

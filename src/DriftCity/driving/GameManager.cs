@@ -8,7 +8,7 @@ namespace DriftCity.Driving;
 
 /// <summary>
 /// The run's manager in every city: puts the selected car at the spawn point, registers it with the
-/// scene's vehicle manager, and holds the counters the missions and results read.
+/// scene's vehicle manager, gives it its <see cref="CarRecovery"/>, and holds the counters the missions and results read.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -18,6 +18,8 @@ public sealed class GameManager : Behaviour
     public VehicleManager? vehicleManager;
     public Transform? spawnPoint;
     public Transform? spawnPointBot;
+    /// <summary>Where the placed car is put back when it can drive no further; the spawn point when the scene gives none.</summary>
+    public IRecoveryPoints? recoveryPoints;
 
     /// <summary>The committed total of finished drifts, raised by the drift counter when a drift ends.</summary>
     public event Action<int>? OnUpdateTextTotalScore;
@@ -56,6 +58,10 @@ public sealed class GameManager : Behaviour
         CarInScene = copy.GetComponentInChildren<VehicleController>(includeInactive: true);
         if (CarInScene == null) { Log.Warning($"Car '{template.name}' has no vehicle controller"); return; }
         vehicleManager?.SetCar(CarInScene);
+        // Only the player's car in a city is put back; the garage's cars and a ghost never are.
+        var recovery = CarInScene.GetComponent<CarRecovery>() ?? CarInScene.gameObject.AddComponent<CarRecovery>();
+        recovery.settings = RecoveryConfig.Of(GameRuntime.Current);
+        recovery.points = recoveryPoints ?? new SpawnRecoveryPoints(parent);
         carEngineAudio = copy.GetComponentInChildren<EngineSoundModel>(includeInactive: true);
     }
 

@@ -27,6 +27,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/leagues.json: leagues[1].betMoney: the bet must be positive"),
         ["effects"] = ("effects.json", j => j["tyreSmoke"]!["opacity"] = 2,
             "content/effects.json: tyreSmoke.opacity: 2 is not within 0..1"),
+        ["recovery"] = ("recovery.json", j => j["stuckSeconds"] = 0,
+            "content/recovery.json: stuckSeconds: 0 is not above 0"),
         ["minimap"] = ("minimap.json", j => j["rendersPerSecond"] = 0,
             "content/minimap.json: rendersPerSecond: 0 is not above 0"),
         ["city layout"] = ("cities/harbour.json", j => j["palette"]!["asphalt"] = "grey",
@@ -81,6 +83,7 @@ public sealed class BrokenContentBootTests : IDisposable
             Assert.NotNull(host.Runtime.GetService<DriftCity.Cars.CarCatalog>());
             Assert.NotNull(host.Runtime.GetService<DriftCity.Flow.ContentCatalog>());
             Assert.NotNull(host.Runtime.GetService<DriftCity.Driving.DrivingEffectsConfig>());
+            Assert.NotNull(host.Runtime.GetService<DriftCity.Driving.RecoveryConfig>());
             Assert.NotNull(host.Runtime.GetService<DriftCity.Minimap.MiniMapSettings>());
             Assert.NotNull(host.Runtime.GetService<DriftCity.City.CityLayouts>());
         }

@@ -49,6 +49,7 @@ public sealed class DriftCounter : Behaviour, ICrashCounter
     public float BestScore;
 
     private Rigidbody? _body;
+    private float _ignoreCrashesUntil = float.NegativeInfinity;
 
     /// <summary>The total including the drift in progress.</summary>
     public int TotalScoreInTime => (int)TotalScore + (int)CurrentScore;
@@ -139,6 +140,20 @@ public sealed class DriftCounter : Behaviour, ICrashCounter
         }
     }
 
+    /// <summary>
+    /// Ends the drift in progress as if its time had run out (its points join the total), and forgets a
+    /// slide that was about to become one: the car is being put back on the road.
+    /// </summary>
+    public void EndDriftNow()
+    {
+        if (m_IsDrifting) EndDrift();
+        Timer = 0;
+        CurrentMultiplierScore = 0;
+    }
+
+    /// <summary>Hits heard in the next <paramref name="seconds"/> of game time are no crash (the car is being moved).</summary>
+    public void IgnoreCrashesFor(float seconds) => _ignoreCrashesUntil = MathF.Max(_ignoreCrashesUntil, Time.time + seconds);
+
     private void EndDrift()
     {
         TotalScore += CurrentScore;
@@ -153,9 +168,10 @@ public sealed class DriftCounter : Behaviour, ICrashCounter
         CurrentMultiplier = 1;
     }
 
-    /// <summary>A hit the car's audio heard; it counts as a crash at the crash speed or faster and never touches the drift.</summary>
+    /// <summary>A hit the car's audio heard; it counts as a crash at the crash speed or faster, unless ignored for now, and never touches the drift.</summary>
     public void HitCar()
     {
+        if (Time.time < _ignoreCrashesUntil) return;
         var manager = VehicleManager.instance;
         if (manager == null || manager.IsDestroyed || m_MinSpeedCrashes > manager.speedKmh) return;
         OnHitCar?.Invoke();
