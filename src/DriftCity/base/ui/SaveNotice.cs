@@ -49,7 +49,7 @@ public sealed class SaveNotice : Behaviour
     private void Build(GameObject root)
     {
         // Bottom centre: the screens keep their headers and mode cards along the top.
-        var card = UiFactory.Card(root, "SaveNoticeBanner", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(980, 84));
+        var card = UiFactory.Card(root, "SaveNoticeBanner", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(950, 84));
         card.color = Color.FromHex("#2A1A12", 0.94f);
         card.outlineColor = Theme.Gold.WithAlpha(0.6f);
         card.outlineThickness = 2;
