@@ -89,6 +89,12 @@ public sealed class SaveFaultTests : IDisposable
             f.Host.StepUntil(() => Seen(f).notice == null, 100, "the banner goes once there is room");
             Assert.Equal(money, Seen(f).money);
         }
+        // The log says the disk was full, or (when the disk was full for the log too) how many lines that
+        // cost it; and that saving resumed.
+        string log = File.ReadAllText(Path.Combine(dir, "data", GameBase.LogFileName));
+        if (fault == "full mid-run") Assert.Matches("could not be saved|log line\\(s\\) were not written", log);
+        else Assert.Contains("log line(s) were not written (No space left on device", log);
+        Assert.Contains(firstStart ? "is created now that there is room" : "are saved to", log);
 
         using (new GameFixture(dataDir: dir))
         {
