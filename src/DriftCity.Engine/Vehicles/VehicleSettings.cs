@@ -17,6 +17,8 @@ public sealed class VehicleSettings
     public float dragCoefficient = 0.38f;
     /// <summary>Rolling resistance as a fraction of each wheel's load.</summary>
     public float rollingResistance = 0.012f;
+    /// <summary>Road speed below which the slide angle reads 0, m/s: a car creeping sideways is not sliding.</summary>
+    public float slideAngleMinSpeed = 1f;
 
     // ---- engine and drivetrain ----
     public float peakTorque = 400f;
@@ -28,15 +30,33 @@ public sealed class VehicleSettings
     public float shiftDownRpm = 3000f;
     /// <summary>Seconds of torque cut while a gear changes.</summary>
     public float shiftTime = 0.15f;
+    /// <summary>Seconds after a shift before the gearbox may shift again, on top of the shift itself.</summary>
+    public float shiftCooldown = 0.4f;
+    /// <summary>An upshift only when the next gear lands at least this many RPM above <see cref="shiftDownRpm"/>, so it does not shift straight back.</summary>
+    public float shiftUpMarginRpm = 300f;
+    /// <summary>A downshift only when the lower gear lands at least this many RPM below <see cref="shiftUpRpm"/>.</summary>
+    public float shiftDownMarginRpm = 500f;
+    /// <summary>Speed along the nose below which reverse engages, and above minus which first does, m/s.</summary>
+    public float gearEngageSpeed = 0.5f;
+    /// <summary>Rolling forwards faster than this (m/s) puts reverse or neutral into first with no throttle.</summary>
+    public float rollIntoFirstSpeed = 1f;
     public float[] gearRatios = { 3.8f, 2.3f, 1.6f, 1.3f, 1.0f, 0.8f };
     public float reverseRatio = 3.5f;
     public float finalDrive = 3.5f;
     /// <summary>Fraction of engine torque that reaches the wheels.</summary>
     public float drivetrainEfficiency = 0.9f;
+    /// <summary>Ceiling of the engine speed read from the wheels, as a multiple of <see cref="maxRpm"/> (it may overshoot the limiter a little).</summary>
+    public float rpmCeiling = 1.02f;
+    /// <summary>Engine braking off the throttle at the rev limit, as a fraction of <see cref="peakTorque"/> (it fades to 0 at idle).</summary>
+    public float engineBrakeFraction = 0.12f;
     /// <summary>Top speed forwards, m/s; drive torque tapers to nothing as it is reached.</summary>
     public float maxForwardSpeed = 200f / 3.6f;
     /// <summary>Top speed backwards, m/s.</summary>
     public float maxReverseSpeed = 30f / 3.6f;
+    /// <summary>Drive torque fades to nothing over this fraction of the top speed (plus <see cref="topSpeedTaperMin"/>) below it.</summary>
+    public float topSpeedTaper = 0.08f;
+    /// <summary>Added to the top-speed fade band, m/s, so a low top speed still fades rather than cuts.</summary>
+    public float topSpeedTaperMin = 1f;
     /// <summary>
     /// Shape of the engine torque curve over its RPM range: 0 a peaky curve (half torque at idle and
     /// 70 % at the limit), 1 a flat, turbo-like one (about full torque everywhere). Values up to 2 add
@@ -53,6 +73,10 @@ public sealed class VehicleSettings
     public float brakeBiasFront = 0.65f;
     /// <summary>Torque per rear wheel of the handbrake, N m: large, so the rear wheels lock.</summary>
     public float handbrakeTorque = 4000f;
+    /// <summary>Below this road speed with no pedal pressed a light brake holds the car (it stops and stays on a slope), m/s.</summary>
+    public float holdSpeed = 0.5f;
+    /// <summary>Torque per wheel of that hold brake, N m.</summary>
+    public float holdBrakeTorque = 150f;
     /// <summary>Maximum road-wheel angle, degrees.</summary>
     public float steeringLock = 38f;
     /// <summary>Speed (m/s) at which the steering lock is halved when gripping.</summary>
@@ -61,11 +85,15 @@ public sealed class VehicleSettings
     public float steeringSlideLift = 12f;
     /// <summary>Counter-steer assist: road-wheel degrees per degree of rear slide angle.</summary>
     public float counterSteerAssistStrength = 0.6f;
+    /// <summary>Forward speed above which the counter-steer assist acts, m/s (not while manoeuvring).</summary>
+    public float counterSteerAssistMinSpeed = 2f;
 
     // ---- suspension (per wheel; copied to wheel colliders that keep their defaults) ----
     public float springRate = 50000f;
     public float bumpDamping = 3000f;
     public float reboundDamping = 9000f;
+    /// <summary>Bump stop past full travel, as a multiple of the spring rate: a hard landing bottoms out instead of sinking through.</summary>
+    public float bumpStopRate = 10f;
     public float antiRollFront = 12000f;
     public float antiRollRear = 6000f;
 
@@ -78,10 +106,28 @@ public sealed class VehicleSettings
     public float tyrePeakSlipRatio = 0.1f;
     /// <summary>Friction left well beyond the peak, as a fraction of the peak.</summary>
     public float tyrePlateau = 0.8f;
+    /// <summary>How fast friction falls from the peak to the plateau, per unit of combined slip beyond the peak.</summary>
+    public float tyrePlateauFalloff = 1.2f;
+    /// <summary>Ground speed below which slip is measured against this speed, m/s (no jitter at rest).</summary>
+    public float slipSpeedFloor = 1f;
+    /// <summary>Camber, degrees, up to which a tyre keeps its full grip.</summary>
+    public float camberGripFreeAngle = 4f;
+    /// <summary>Grip lost per degree of camber beyond that: a wheel leaning far off upright has a narrower patch.</summary>
+    public float camberGripLoss = 0.012f;
+    /// <summary>Least grip fraction camber can leave.</summary>
+    public float camberGripFloor = 0.6f;
     /// <summary>Overall tyre grip multiplier (the control upgrade sets it).</summary>
     public float tyreFriction = 1f;
     /// <summary>Rear lateral grip relative to the front (below 1 makes the car looser).</summary>
     public float rearGrip = 0.97f;
+
+    // ---- impacts ----
+    /// <summary>Speed change per sub-step that the car's own forces do not explain, above which it is touching something, m/s.</summary>
+    public float impactSpeedChangeThreshold = 0.05f;
+    /// <summary>Seconds without contact that end an impact.</summary>
+    public float impactQuietTime = 0.04f;
+    /// <summary>Longest impact, seconds: a long scrape is reported in pieces.</summary>
+    public float impactMaxTime = 0.25f;
 
     /// <summary>A copy, so one content record can seed many cars.</summary>
     public VehicleSettings Clone()

@@ -25,13 +25,26 @@ public sealed class GameBase : IDisposable
     private SessionLog? _logFile;
     private Action<LogLevel, string>? _logListener;
 
-    private GameBase(GameRuntime runtime, GameFolders folders, DataFolderLock folderLock)
+    private GameBase(GameRuntime runtime, GameFolders folders, string contentRoot, DataFolderLock folderLock)
     {
         Runtime = runtime;
         Folders = folders;
         _folderLock = folderLock;
         if (runtime.GetService<GameFolders>() == null) runtime.AddService(folders);
         OpenLogFile();
+        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
+        LoadedContent content;
+        try { content = GameContent.Load(contentRoot, Environment.GetEnvironmentVariable); }
+        catch (ContentException e)
+        {
+            // The log file keeps the report; the caller says it on the console, once.
+            _logFile?.Write(LogLevel.Error, e.Message);
+            CloseLogFile();
+            throw;
+        }
+        content.Register(runtime);
+        content.Get(CarContent.Catalog).TemplateParts = CarRunParts.Add;
+
         Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);
         runtime.AddService(Store);
         // One flush per frame: a crash loses at most this frame, never the save.
@@ -39,17 +52,9 @@ public sealed class GameBase : IDisposable
         // Over every scene while progress is not being kept (a full disk, a read-only save).
         SaveNotice.Create();
 
-        var table = LocalizationTable.LoadFolder(ContentPaths.Folder("localization"));
-        Localization = new LocalizationManager(table, Store, log: Log.Warning);
+        Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
-
-        // Authored content is checked before anything runs: a broken file stops the start, naming itself.
-        runtime.AddService(ContentCatalog.Load(ContentPaths.Root));
-        var cars = CarCatalog.Load(ContentPaths.Root);
-        cars.TemplateParts = CarRunParts.Add;
-        runtime.AddService(cars);
-        runtime.AddService(new LeagueList(OnlineLeagues.Load(ContentPaths.File("leagues.json"))));
 
         PhysicsWorld.Of(runtime);
         UiSystem.Of(runtime);
@@ -66,7 +71,10 @@ public sealed class GameBase : IDisposable
     /// Boots the game on <paramref name="folders"/>. Throws <see cref="GameAlreadyRunningException"/>, before
     /// touching the save or the log, when another copy of the game runs on the same save folder.
     /// </summary>
-    public static GameBase Boot(GameRuntime runtime, GameFolders folders)
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders) => Boot(runtime, folders, ContentPaths.Root);
+
+    /// <summary>Boots with the content of <paramref name="contentRoot"/> instead of the shipped folder (tests of broken content).</summary>
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders, string contentRoot)
     {
         DataFolderLock folderLock;
         try
@@ -81,7 +89,7 @@ public sealed class GameBase : IDisposable
         }
         try
         {
-            return new GameBase(runtime, folders, folderLock);
+            return new GameBase(runtime, folders, contentRoot, folderLock);
         }
         catch
         {
@@ -118,8 +126,15 @@ public sealed class GameBase : IDisposable
             Store.Checkpoint();
         }
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
-        if (_logListener != null) Log.RemoveListener(_logListener);
-        _logFile?.Dispose();
+        CloseLogFile();
         _folderLock.Dispose();
+    }
+
+    private void CloseLogFile()
+    {
+        if (_logListener != null) Log.RemoveListener(_logListener);
+        _logListener = null;
+        _logFile?.Dispose(); // a line from another thread after this is dropped, not thrown
+        _logFile = null;
     }
 }

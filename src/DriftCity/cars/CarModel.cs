@@ -1,3 +1,4 @@
+using DriftCity.Base;
 namespace DriftCity.Cars;
 
 /// <summary>
@@ -25,4 +26,25 @@ public sealed class CarModel
     public string TrimColor = "#1A1D24";
     /// <summary>Wheel collider suspension travel and the spring rate that holds the car at its ride height.</summary>
     public float SuspensionDistance = 0.22f;
+
+    /// <summary>A body the builder can draw: sizes in car-like ranges, wheels that fit, colours it can read.</summary>
+    public void Validate(ContentReport report)
+    {
+        if (!Enum.IsDefined(Silhouette)) report.Problem("Silhouette", $"{Silhouette} is not a silhouette");
+        void Within(string f, float v, float lo, float hi) { if (!(v >= lo && v <= hi)) report.Problem(f, $"{v} is not within {lo}..{hi}"); }
+        Within("Length", Length, 3f, 6.5f);
+        Within("Width", Width, 1.4f, 2.4f);
+        Within("Height", Height, 0.9f, 2.2f);
+        Within("WheelRadius", WheelRadius, 0.22f, 0.5f);
+        Within("WheelWidth", WheelWidth, 0.12f, 0.4f);
+        Within("GroundClearance", GroundClearance, 0.06f, 0.4f);
+        Within("CabinLength", CabinLength, 0.2f, 0.7f);
+        Within("CabinOffset", CabinOffset, -0.25f, 0.25f);
+        Within("SuspensionDistance", SuspensionDistance, 0.05f, 0.5f);
+        if (!(Wheelbase >= 1.8f && Wheelbase <= Length - 2f * WheelRadius - 0.2f))
+            report.Problem("Wheelbase", $"{Wheelbase} does not fit the wheels inside the car's length {Length}");
+        if (!(Height > GroundClearance + WheelRadius)) report.Problem("Height", $"{Height} leaves no room for a body above the wheels");
+        report.Colour("BaseColor", BaseColor);
+        report.Colour("TrimColor", TrimColor);
+    }
 }

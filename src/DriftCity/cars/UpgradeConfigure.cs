@@ -63,4 +63,35 @@ public sealed class UpgradeConfigure
 
     private static float At(Upgrade[] table, int level) =>
         table.Length == 0 ? throw new InvalidOperationException("an upgrade table has no levels") : table[Math.Clamp(level, 0, table.Length - 1)].Value;
+
+    /// <summary>Each level must really change the car, in the direction the player pays for, at a sane price.</summary>
+    public void Validate(ContentReport report)
+    {
+        var tables = new (string Field, Upgrade[] Levels, int Direction, float Lo, float Hi)[]
+        {
+            ("Engine", Engine, +1, 60f, 400f),
+            ("ForceCurveShape", ForceCurveShape, +1, 0f, 2f),
+            ("Mass", Mass, -1, 500f, 3000f),
+            ("TireFriction", TireFriction, +1, 0.3f, 3f),
+        };
+        int levels = Mass.Length;
+        foreach (var (field, table, direction, lo, hi) in tables)
+        {
+            var at = report.Field(field);
+            // The statistics screen scales all four bars by the number of mass levels.
+            if (table.Length != levels) at.Problem($"{table.Length} levels, but Mass has {levels}; all four have as many");
+            if (table.Length == 0) { at.Problem("no levels"); continue; }
+            for (int i = 0; i < table.Length; i++)
+            {
+                var level = at.Item(i);
+                if (!(table[i].Value >= lo && table[i].Value <= hi)) level.Problem("Value", $"{table[i].Value} is not within {lo}..{hi}");
+                level.Amount("Price", table[i].Price);
+                if (i > 0 && !((table[i].Value - table[i - 1].Value) * direction > 0f))
+                    level.Problem("Value", $"{table[i].Value} does not {(direction > 0 ? "raise" : "lower")} level {i}'s {table[i - 1].Value}");
+            }
+        }
+        if (SecondsUpdate.Length < levels) report.Problem("SecondsUpdate", $"{SecondsUpdate.Length} times for {levels} levels");
+        for (int i = 0; i < SecondsUpdate.Length; i++)
+            if (SecondsUpdate[i] < 0) report.Field("SecondsUpdate").Item(i).Problem($"{SecondsUpdate[i]} is negative");
+    }
 }

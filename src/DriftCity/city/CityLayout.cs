@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using DriftCity.Engine.Objects;
 using DriftCity.Base;
@@ -12,9 +10,9 @@ namespace DriftCity.City;
 /// A city as a designer writes it (<c>content/cities/*.json</c>): roads as corner lists with a fillet
 /// radius per corner (a corner marked as a roundabout becomes a plaza with an island around the arc's
 /// centre), the lap road, the look, and how blocks, lights, trees and props fill in around the roads.
-/// Points are [x, z] in metres. <see cref="Load"/> rejects a file with every problem named by file and field.
+/// Points are [x, z] in metres. <see cref="Validate"/> reports every problem by file and field (<see cref="CityContent"/>).
 /// </summary>
-public sealed class CityLayout
+public sealed class CityLayout : IContentRecord
 {
     public const string Folder = "cities";
     public const string PlayerSpawnName = "PlayerSpawn";
@@ -156,33 +154,17 @@ public sealed class CityLayout
 
     public static Vector2 Point(float[] xz) => new(xz[0], xz[1]);
 
-    /// <summary>The shipped layout of this name from the content folder.</summary>
-    public static CityLayout LoadShipped(string cityName) => Load(ContentPaths.File(Path.Combine(Folder, cityName + ".json")));
+    /// <summary>The shipped layout of this name: the one the boot loaded with the rest of the content.</summary>
+    /// <exception cref="KeyNotFoundException">No <c>cities/&lt;name&gt;.json</c> was loaded.</exception>
+    public static CityLayout Shipped(string cityName) => CityContent.Layouts.Current[cityName];
 
-    /// <summary>Reads and checks a layout file.</summary>
-    /// <exception cref="ContentException">The file is malformed or breaks a rule; each line names the file and the field.</exception>
-    public static CityLayout Load(string path)
+    /// <summary>The rules the builder relies on, each reported as "field: problem".</summary>
+    public void Validate(ContentReport report)
     {
-        string display = $"content/{Folder}/{Path.GetFileName(path)}";
-        CityLayout layout;
-        try
-        {
-            layout = ContentJson.Deserialize<CityLayout>(File.ReadAllText(path, Encoding.UTF8));
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(new[] { $"{display}: {ContentJson.Describe(e)}" });
-        }
-        var problems = layout.Check().Select(p => $"{display}: {p}").ToArray();
-        if (problems.Length > 0) throw new ContentException(problems);
-        return layout;
-    }
-
-    /// <summary>The rules the builder relies on, each as "field: problem".</summary>
-    public List<string> Check()
-    {
-        var problems = new List<string>();
-        void Problem(string s) => problems.Add(s);
+        // Later rules lay the roads out, which only makes sense once the earlier ones hold.
+        int before = report.ProblemCount;
+        bool Clean() => report.ProblemCount == before;
+        void Problem(string s) => report.Problem(s);
         if (size.Length != 2 || size[0] < 50 || size[1] < 50) Problem("size: give [width, depth], each at least 50 m");
         CheckPalette(Problem);
         var names = new HashSet<string>();
@@ -204,7 +186,7 @@ public sealed class CityLayout
             }
             if (!pointsOk) continue;
             foreach (var p in RoadPath.FitProblems(r)) Problem($"{at}.{p}");
-            if (problems.Count > 0) continue;
+            if (!Clean()) continue;
             float length = RoadPath.Of(r).Length;
             for (int b = 0; b < r.barriers.Length; b++)
             {
@@ -218,7 +200,7 @@ public sealed class CityLayout
         var trackRoad = roads.FirstOrDefault(r => r.name == track);
         if (trackRoad == null) Problem($"track: no road named '{track}'");
         else if (!trackRoad.closed) Problem($"track: road '{track}' is open; a lap needs a closed road");
-        else if (problems.Count == 0)
+        else if (Clean())
         {
             var path = RoadPath.Of(trackRoad);
             float straight = path.StraightAfterFirstCorner;
@@ -247,7 +229,6 @@ public sealed class CityLayout
             if (p.spacing <= 0) Problem($"props[{i}].spacing: {F(p.spacing)} is not positive");
             if (p.side is Side.Both) Problem($"props[{i}].side: a group stands on one side (Inside, Outside, Left or Right)");
         }
-        return problems;
     }
 
     private void CheckPalette(Action<string> problem)

@@ -22,7 +22,7 @@ public static class HarbourScene
     public static CityWorld BuildWorld(Scene scene)
     {
         _ = scene;
-        var layout = CityLayout.LoadShipped(LayoutName);
+        var layout = CityLayout.Shipped(LayoutName);
         ApplyPalette(layout.palette);
         var city = CityBuilder.Build(layout);
         var camera = BuildCamera(city);

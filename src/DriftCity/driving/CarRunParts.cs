@@ -11,7 +11,7 @@ public static class CarRunParts
         root.AddComponent<DriftCounter>();
         CarSoundParts.Add(root, car);
         root.AddComponent<CarUpgrade>();
-        var effects = DrivingEffectsConfig.Shipped;
+        var effects = DrivingEffectsConfig.Of(Engine.GameRuntime.Current);
         root.AddComponent<SkidMarks>().settings = effects.skidMarks;
         root.AddComponent<TyreSmoke>().settings = effects.tyreSmoke;
         root.AddComponent<CrashSparks>().settings = effects.sparks;

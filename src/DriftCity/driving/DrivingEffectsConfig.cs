@@ -1,45 +1,28 @@
-using System.Text;
-using System.Text.Json;
+using DriftCity.Engine;
 using DriftCity.Base;
 
 namespace DriftCity.Driving;
 
 /// <summary>
-/// How driving looks (<c>content/effects.json</c>): skid marks, tyre smoke, crash sparks and the minimap.
+/// How driving looks (<c>content/effects.json</c>): skid marks, tyre smoke and crash sparks.
 /// Every value has a default, so a section or field left out keeps the look the game was tuned with.
 /// </summary>
-public sealed class DrivingEffectsConfig
+public sealed class DrivingEffectsConfig : IContentRecord
 {
     public const string FileName = "effects.json";
 
     public SkidMarkSettings skidMarks { get; init; } = new();
     public TyreSmokeSettings tyreSmoke { get; init; } = new();
     public SparkSettings sparks { get; init; } = new();
-    public MiniMapSettings miniMap { get; init; } = new();
 
-    // The file never changes while the game runs, so all runtimes share what was read; one reference, so
-    // runtimes on other threads see a path and its config together.
-    private sealed record ShippedFile(string Path, DrivingEffectsConfig Config);
-    private static volatile ShippedFile? s_shipped;
+    /// <summary>The effects the boot loaded for <paramref name="runtime"/> (a bare runtime loads them on first use).</summary>
+    public static DrivingEffectsConfig Of(GameRuntime runtime) => DrivingContent.Effects.Of(runtime);
 
-    /// <summary>The shipped file, read once per content folder.</summary>
-    public static DrivingEffectsConfig Shipped
+    public void Validate(ContentReport report)
     {
-        get
-        {
-            var path = ContentPaths.File(FileName);
-            if (s_shipped is { } c && c.Path == path) return c.Config;
-            var config = Load(path);
-            s_shipped = new ShippedFile(path, config);
-            return config;
-        }
-    }
-
-    /// <exception cref="ContentException">The file is not a valid effects file; the message names the field.</exception>
-    public static DrivingEffectsConfig Load(string path)
-    {
-        try { return ContentJson.Deserialize<DrivingEffectsConfig>(File.ReadAllText(path, Encoding.UTF8)); }
-        catch (JsonException e) { throw new ContentException(new[] { $"content/{FileName}: {ContentJson.Describe(e)}" }); }
+        skidMarks.Validate(report.Field("skidMarks"));
+        tyreSmoke.Validate(report.Field("tyreSmoke"));
+        sparks.Validate(report.Field("sparks"));
     }
 
     public sealed class SkidMarkSettings
@@ -63,6 +46,21 @@ public sealed class DrivingEffectsConfig
         public float opacity { get; init; } = 0.72f;
         public float fadeAfterSeconds { get; init; } = 25f;
         public float fadeSeconds { get; init; } = 15f;
+
+        public void Validate(ContentReport report)
+        {
+            if (maxSegments <= 0) report.Problem("maxSegments", $"{maxSegments} is not a positive number of quads");
+            report.Positive("width", width);
+            report.Positive("segmentLength", segmentLength);
+            report.NotNegative("lift", lift);
+            report.Within("sideSlipDegrees", sideSlipDegrees, 0f, 90f);
+            report.Positive("forwardSlip", forwardSlip);
+            report.NotNegative("minSpeed", minSpeed);
+            report.Colour("color", color);
+            report.Within("opacity", opacity, 0f, 1f);
+            report.NotNegative("fadeAfterSeconds", fadeAfterSeconds);
+            report.Positive("fadeSeconds", fadeSeconds);
+        }
     }
 
     public sealed class TyreSmokeSettings
@@ -82,6 +80,22 @@ public sealed class DrivingEffectsConfig
         public float opacity { get; init; } = 0.5f;
         /// <summary>Upward pull on the puffs, m/s².</summary>
         public float rise { get; init; } = 0.35f;
+
+        public void Validate(ContentReport report)
+        {
+            report.NotNegative("minSlideAngle", minSlideAngle);
+            // The intensity ramps from the first value to the second: an empty ramp divides by zero.
+            if (!(fullSlideAngle > minSlideAngle)) report.Problem("fullSlideAngle", $"{fullSlideAngle} is not above minSlideAngle {minSlideAngle}");
+            report.NotNegative("minSpeedKmh", minSpeedKmh);
+            report.NotNegative("wheelspinSlip", wheelspinSlip);
+            if (!(fullWheelspinSlip > wheelspinSlip)) report.Problem("fullWheelspinSlip", $"{fullWheelspinSlip} is not above wheelspinSlip {wheelspinSlip}");
+            report.NotNegative("maxRate", maxRate);
+            report.Positive("lifetime", lifetime);
+            report.Positive("startSize", startSize);
+            report.Positive("endSize", endSize);
+            report.Within("opacity", opacity, 0f, 1f);
+            if (!float.IsFinite(rise)) report.Problem("rise", $"{rise} is not a number");
+        }
     }
 
     public sealed class SparkSettings
@@ -96,20 +110,17 @@ public sealed class DrivingEffectsConfig
         public float lifetime { get; init; } = 0.55f;
         /// <summary>How fast sparks fly off the contact, m/s.</summary>
         public float speed { get; init; } = 5f;
-    }
 
-    public sealed class MiniMapSettings
-    {
-        /// <summary>Metres from the car to the edge of the map.</summary>
-        public float viewRadius { get; init; } = 75f;
-        /// <summary>Side of the rendered picture, pixels.</summary>
-        public int textureSize { get; init; } = 384;
-        /// <summary>How often the city is rendered from above; between renders the picture slides and turns with the car.</summary>
-        public float rendersPerSecond { get; init; } = 8f;
-        /// <summary>True turns the map with the car (its nose up); false keeps north up.</summary>
-        public bool headingUp { get; init; } = true;
-        /// <summary>Height of the map camera above the car, metres.</summary>
-        public float height { get; init; } = 180f;
-        public string background { get; init; } = "#1B2336";
+        public void Validate(ContentReport report)
+        {
+            report.NotNegative("minImpactSpeed", minImpactSpeed);
+            if (minCount < 0) report.Problem("minCount", $"{minCount} is negative");
+            report.NotNegative("countPerImpactSpeed", countPerImpactSpeed);
+            if (maxCount < minCount) report.Problem("maxCount", $"{maxCount} is below minCount {minCount}");
+            report.Colour("color", color);
+            report.Colour("endColor", endColor);
+            report.Positive("lifetime", lifetime);
+            report.NotNegative("speed", speed);
+        }
     }
 }

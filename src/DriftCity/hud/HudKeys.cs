@@ -17,7 +17,8 @@ public sealed class HudKeys : Behaviour
         if (Input.GetKeyDown(PauseKey))
         {
             if (ui.IsDriving) ui.Click(UI_Controller.Key.Main_ScreenPause);
-            else if (ui.panelPause is { IsOpen: true } pause) ui.Back(pause);
+            // Only the pause itself toggles back: from the settings or photo mode P does nothing.
+            else if (ui.panelPause is { } pause && ui.Screens.top == pause) ui.Back(pause);
         }
         else if (Input.GetKeyDown(BackKey)) ui.BackFromCurrent();
         else if (Input.GetKeyDown(CameraKey) && ui.IsDriving) ui.Click(UI_Controller.Key.Main_Change_Camera_View);

@@ -1,4 +1,5 @@
 using DriftCity.Engine.Objects;
+using DriftCity.Engine.Ui;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Base;
 using DriftCity.Analytics;
@@ -13,7 +14,8 @@ namespace DriftCity.Hud;
 /// <summary>
 /// Runs the screen of a game scene: the mode's canvas, the driving panel, the touch controls, the pause
 /// screen with its settings, and photo mode. Pausing stops the game clock; in free run an interstitial
-/// comes before the pause screen.
+/// comes before the pause screen. The pause, the settings over it and photo mode are a back chain on
+/// <see cref="Screens"/>; driving is the empty stack.
 /// </summary>
 public sealed class UI_Controller : Behaviour
 {
@@ -52,6 +54,7 @@ public sealed class UI_Controller : Behaviour
     /// <summary>The canvas of the driving panel.</summary>
     public GameObject? canvasMain;
 
+    private readonly ScreenStack _screens = new();
     private Panel? _previousPanel;
     private VehicleCamera.Mode _previousCameraMode;
     public bool IsCareer { get; private set; }
@@ -59,11 +62,17 @@ public sealed class UI_Controller : Behaviour
     private bool _waitingForPauseAd;
     private bool _listeningToPhoto;
 
-    /// <summary>The panel the last screen change left behind (the driving panel while paused, the pause while in the settings).</summary>
+    /// <summary>
+    /// The driving panel while the pause is open from driving; otherwise the screen on top (the settings,
+    /// the pause back from them, photo mode); none while driving.
+    /// </summary>
     public Panel? PreviousPanel => _previousPanel;
 
+    /// <summary>The HUD's screens over driving: the pause, the settings over it, photo mode.</summary>
+    public ScreenStack Screens => _screens;
+
     /// <summary>Neither the pause, the settings nor the photo screen is open.</summary>
-    public bool IsDriving => !IsOpen(panelPause) && !IsOpen(panelSetting) && !IsOpen(canvasPhotoMode);
+    public bool IsDriving => _screens.isEmpty;
 
     private static TemporarySettings.TypeModeGame Mode => TemporarySettings.CurrentMode;
     private static bool IsFreerun => Mode == TemporarySettings.TypeModeGame.FRERUN;
@@ -72,6 +81,7 @@ public sealed class UI_Controller : Behaviour
     protected override void Awake()
     {
         instance = this;
+        _screens.topChanged += OnTopChanged;
         canvasFreerun?.SetActive(false);
         canvasCareer?.SetActive(false);
         canvasPhotoMode?.Close();
@@ -141,9 +151,7 @@ public sealed class UI_Controller : Behaviour
                 Loader.instance?.LoadGarage(!IsFreerun);
                 break;
             case Key.Pause_Seting:
-                panelSetting?.Open();
-                panelPause?.Close();
-                _previousPanel = panelSetting;
+                if (panelSetting != null && !_screens.Contains(panelSetting)) _screens.Push(panelSetting, back: BackFromSettings);
                 break;
             case Key.Result_Career_Garage:
                 Resume();
@@ -155,43 +163,23 @@ public sealed class UI_Controller : Behaviour
         }
     }
 
-    /// <summary>The back action of a panel: the pause returns to driving, the settings to the pause, the photo screen to driving.</summary>
+    /// <summary>
+    /// The back action of a panel: the pause returns to driving, the settings to the pause, the photo
+    /// screen to driving. Screens above it close first; a panel that is not open has no way back.
+    /// </summary>
     public void Back(Panel panel)
     {
-        panel.Close();
-        if (panel == panelPause)
-        {
-            Resume();
-            panelMainContent?.Open();
-            ShowCanvasDynamic();
-            _previousPanel = null;
-            if (IsFreerun) MiniMap_panel.instance?.Open();
-            OnPauseChanged?.Invoke(false);
-            AnalyticsReporter.Report_Click("RESUME", Mode.ToString());
-        }
-        else if (panel == panelSetting)
-        {
-            _previousPanel = panelPause;
-            panelSetting.Close();
-            panelPause?.Open();
-            MobileInput_Manager.instance?.CheckControll();
-        }
-        else if (panel == canvasPhotoMode)
-        {
-            _previousPanel = null;
-            LeavePhotoMode();
-        }
+        if (!_screens.PopTo(panel)) return;
+        _screens.Back();
     }
 
     /// <summary>The back action of the screen open now, the topmost first; nothing while driving.</summary>
-    public void BackFromCurrent()
-    {
-        if (IsOpen(panelSetting)) Back(panelSetting!);
-        else if (IsOpen(panelPause)) Back(panelPause!);
-        else if (IsOpen(canvasPhotoMode)) Back(canvasPhotoMode!);
-    }
+    public void BackFromCurrent() => _screens.Back();
 
-    private static bool IsOpen(Panel? p) => p != null && !p.IsDestroyed && p.IsOpen;
+    private void OnTopChanged(IScreen? from, IScreen? to) =>
+        _previousPanel = to == null ? null
+            : from == null && to == panelPause ? panelMainContent
+            : to as Panel;
 
     public void HideCanvasMain() => canvasMain?.SetActive(false);
 
@@ -252,12 +240,29 @@ public sealed class UI_Controller : Behaviour
         if (!IsDriving) return;
         panelMainContent?.Close();
         HideCanvasDynamic();
-        panelPause?.Open();
-        _previousPanel = panelMainContent;
+        if (panelPause != null) _screens.Push(panelPause, back: ResumeFromPause);
         if (IsFreerun) MiniMap_panel.instance?.Close();
         OnPauseChanged?.Invoke(true);
         TimeManager.instance?.SetTimeStage(TimeManager.stage.PAUSE);
         AnalyticsReporter.Report_Click("PAUSE", Mode.ToString());
+    }
+
+    private void ResumeFromPause()
+    {
+        _screens.Pop();
+        Resume();
+        panelMainContent?.Open();
+        ShowCanvasDynamic();
+        if (IsFreerun) MiniMap_panel.instance?.Open();
+        OnPauseChanged?.Invoke(false);
+        AnalyticsReporter.Report_Click("RESUME", Mode.ToString());
+    }
+
+    // The pause shows again as the settings come off; the touch controls then take up a control type changed there.
+    private void BackFromSettings()
+    {
+        _screens.Pop();
+        MobileInput_Manager.instance?.CheckControll();
     }
 
     private static void Resume() => TimeManager.instance?.SetTimeStage(TimeManager.stage.RESUME);
@@ -275,7 +280,7 @@ public sealed class UI_Controller : Behaviour
         }
         HideCanvasDynamic();
         HideCanvasMain();
-        canvasPhotoMode?.Open();
+        if (canvasPhotoMode != null) _screens.Push(canvasPhotoMode, back: LeavePhotoMode);
         canvasPhotoMode?.ShowBtnBack();
         if (IsFreerun) MiniMap_panel.instance?.Close();
         if (canvasPhotoMode != null && !_listeningToPhoto)
@@ -283,7 +288,6 @@ public sealed class UI_Controller : Behaviour
             canvasPhotoMode.OnClickBack += BackFromPhoto;
             _listeningToPhoto = true;
         }
-        _previousPanel = canvasPhotoMode;
         TimeManager.instance?.SetTimeStage(TimeManager.stage.PAUSE);
     }
 
@@ -294,9 +298,9 @@ public sealed class UI_Controller : Behaviour
 
     private void LeavePhotoMode()
     {
+        _screens.Pop();
         ShowCanvasDynamic();
         ShowCanvasMain();
-        canvasPhotoMode?.Close();
         if (IsFreerun) MiniMap_panel.instance?.Open();
         if (canvasPhotoMode != null) canvasPhotoMode.OnClickBack -= BackFromPhoto;
         _listeningToPhoto = false;

@@ -23,7 +23,7 @@ public sealed class MiniMap : Behaviour
     public static MiniMap? instance { get => s_instance.Value; set => s_instance.Value = value; }
     private static readonly RuntimeLocal<MiniMap?> s_instance = new();
 
-    public DrivingEffectsConfig.MiniMapSettings settings = new();
+    public MiniMapSettings settings = new();
     /// <summary>What the map follows; the scene's car when left empty.</summary>
     public Transform? target;
 
@@ -50,13 +50,13 @@ public sealed class MiniMap : Behaviour
     /// Fills <paramref name="area"/> (the HUD's minimap rectangle; a square one gives a round map) with
     /// the framed map, following <paramref name="follow"/> or, without one, the scene's car.
     /// </summary>
-    public static MiniMap Attach(RectTransform area, Transform? follow = null, DrivingEffectsConfig.MiniMapSettings? settings = null)
+    public static MiniMap Attach(RectTransform area, Transform? follow = null, MiniMapSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(area);
         var root = Child(area.gameObject, "MiniMap");
         root.Stretch();
         var map = root.gameObject.AddComponent<MiniMap>();
-        map.settings = settings ?? DrivingEffectsConfig.Shipped.miniMap;
+        map.settings = settings ?? MiniMapSettings.Of(GameRuntime.Current);
         map.target = follow;
         map.Build(root);
         return map;

@@ -14,7 +14,7 @@ public class AdsSettingsTests
     [Fact]
     public void The_shipped_settings_have_the_key_and_unit_id_formats_the_services_take()
     {
-        var s = GameSettings.Load(ContentPaths.File(GameSettings.FileName), _ => null);
+        var s = ContentLoader.Load(ContentPaths.Root, BaseContent.Settings);
         Assert.True(LocalAdService.IsValidSdkKey(s.ads.sdkKey));
         Assert.All(new[] { s.ads.interstitialAdUnitId, s.ads.rewardedAdUnitId, s.ads.bannerAdUnitId },
             id => Assert.True(LocalAdService.IsValidAdUnitId(id), id));

@@ -12,7 +12,7 @@ public sealed class CityLayoutTests
     [Fact]
     public void The_shipped_harbour_loads_with_a_closed_track_and_every_feature_the_drift_layout_needs()
     {
-        var layout = CityLayout.Load(ShippedPath);
+        var layout = ContentLoader.Load(ContentPaths.Root, CityContent.Layouts)["harbour"];
         var track = layout.Track;
         Assert.True(track.closed);
         var path = RoadPath.Of(track);
@@ -52,9 +52,12 @@ public sealed class CityLayoutTests
         var dir = Directory.CreateTempSubdirectory("driftcity-city-");
         try
         {
-            string path = Path.Combine(dir.FullName, "broken.json");
-            File.WriteAllText(path, json.ToJsonString());
-            var e = Assert.Throws<ContentException>(() => CityLayout.Load(path));
+            // A folder of cities: the shipped harbour, which the game needs, and the broken copy beside it.
+            string root = Path.Combine(dir.FullName, "content");
+            Directory.CreateDirectory(Path.Combine(root, CityLayout.Folder));
+            File.Copy(ShippedPath, Path.Combine(root, CityLayout.Folder, "harbour.json"));
+            File.WriteAllText(Path.Combine(root, CityLayout.Folder, "broken.json"), json.ToJsonString());
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Load(root, CityContent.Layouts));
             Assert.All(e.Problems, p => Assert.StartsWith("content/cities/broken.json: ", p));
             Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: expected '{expected}' in:\n{e.Message}");
         }

@@ -32,7 +32,7 @@ public sealed class RoadPathTests
     [Fact]
     public void A_closed_road_has_no_gap_or_kink_anywhere_including_where_it_joins_up()
     {
-        var layout = CityLayout.LoadShipped("harbour");
+        var layout = CityLayout.Shipped("harbour");
         foreach (var road in layout.roads)
         {
             var path = RoadPath.Of(road);

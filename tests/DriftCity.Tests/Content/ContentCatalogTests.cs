@@ -32,7 +32,10 @@ public sealed class ContentCatalogTests : IDisposable
         Assert.Equal(["city_career", "city_freerun"], catalog.SceneList.Select(s => s.Name));
     }
 
-    /// <summary>One break each in the valid folder, and a line the report must hold.</summary>
+    /// <summary>
+    /// One break each in the valid folder, and a line the report must hold: "content/&lt;file&gt;: &lt;field&gt;: &lt;reason&gt;"
+    /// for every kind of problem, a file that does not parse as much as one that breaks a rule.
+    /// </summary>
     private static readonly Dictionary<string, (Action<ContentFolder> Break, string Expected)> Broken = new()
     {
         ["misspelt mission kind"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![2]!["TypeMission"] = "Drfit"),
@@ -54,34 +57,34 @@ public sealed class ContentCatalogTests : IDisposable
         ["empty scene name in a season"] = (f => f.Edit("seasons/season1.json", s => s["m_ScensConfig"] = new JsonArray("city_career", "")),
             "content/seasons/season1.json: m_ScensConfig: item 1: empty name"),
         ["season names a missing scene"] = (f => f.Edit("seasons/season1.json", s => s["m_ScensConfig"] = new JsonArray("city_career", "nowhere")),
-            "season 'season1' (content/seasons/season1.json): m_ScensConfig[1]: no scene configuration 'nowhere'"),
+            "content/seasons/season1.json: m_ScensConfig[1]: no scene configuration 'nowhere'"),
         ["season lists a free-run scene"] = (f => f.Edit("seasons/season1.json", s => s["m_ScensConfig"] = new JsonArray("city_career", "city_freerun")),
-            "season 'season1' (content/seasons/season1.json): m_ScensConfig[1]: scene configuration 'city_freerun' is a FRERUN scene"),
+            "content/seasons/season1.json: m_ScensConfig[1]: scene configuration 'city_freerun' is a FRERUN scene"),
         ["season lists a scene twice"] = (f => f.Edit("seasons/season1.json", s => s["m_ScensConfig"] = new JsonArray("city_career", "city_career")),
             "m_ScensConfig[1]: scene configuration 'city_career' is also m_ScensConfig[0]"),
         ["scene names a missing mission configuration"] = (f => f.Edit("scenes/city_career.json", s => s["MissionConfigCareer"] = "gone"),
-            "scene configuration 'city_career' (content/scenes/city_career.json): MissionConfigCareer: no mission configuration 'gone'"),
+            "content/scenes/city_career.json: MissionConfigCareer: no mission configuration 'gone'"),
         ["career scene without missions"] = (f => f.Edit("scenes/city_career.json", s => s["MissionConfigCareer"] = null),
-            "scene configuration 'city_career' (content/scenes/city_career.json): MissionConfigCareer: a CAREER scene needs"),
+            "content/scenes/city_career.json: MissionConfigCareer: a CAREER scene needs"),
         ["scene icon differs from its missions' icon"] = (f => f.Edit("scenes/city_career.json", s => s["IconSceneInGame"] = "icon_other"),
-            "scene configuration 'city_career' (content/scenes/city_career.json): IconSceneInGame: 'icon_other' differs from IconInGame 'icon_city'"),
+            "content/scenes/city_career.json: IconSceneInGame: 'icon_other' differs from IconInGame 'icon_city'"),
         ["scene build index differs from its missions' scene"] = (f => f.Edit("scenes/city_career.json", s => s["BulidIndexScene"] = 3),
-            "scene configuration 'city_career' (content/scenes/city_career.json): BulidIndexScene: 3 differs from SceneMission 2"),
+            "content/scenes/city_career.json: BulidIndexScene: 3 differs from SceneMission 2"),
         ["scene term missing"] = (f => f.Edit("scenes/city_freerun.json", s => s["NameSceneInGame"] = "Town"),
-            "scene configuration 'city_freerun' (content/scenes/city_freerun.json): NameSceneInGame: term 'Town' is not in the localization table"),
+            "content/scenes/city_freerun.json: NameSceneInGame: term 'Town' is not in the localization table"),
         ["two main missions"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![2]!["IsMainMission"] = true),
-            "mission configuration 'city_career' (content/missions/city_career.json): Missions: 2 main missions"),
+            "content/missions/city_career.json: Missions: 2 main missions"),
         ["four additional missions"] = (f => f.Edit("missions/city_career.json", c =>
             {
                 var extra = c["Missions"]![3]!.DeepClone();
                 extra["MissionID"] = 123454;
                 c["Missions"]!.AsArray().Add(extra);
             }),
-            "mission configuration 'city_career' (content/missions/city_career.json): Missions: 4 additional missions"),
+            "content/missions/city_career.json: Missions: 4 additional missions"),
         ["main mission index points elsewhere"] = (f => f.Edit("missions/city_career.json", c => c["indexMainMisiion"] = 2),
             "indexMainMisiion: 2, but the main mission is Missions[0]"),
         ["repeated MissionID"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![3]!["MissionID"] = 123451),
-            "mission configuration 'city_career' (content/missions/city_career.json): Missions[3].MissionID: 123451 is also the MissionID of Missions[1]"),
+            "content/missions/city_career.json: Missions[3].MissionID: 123451 is also the MissionID of Missions[1]"),
         ["ConfigID not the configuration's id"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![2]!["ConfigID"] = 54321),
             "Missions[2].ConfigID: 54321 differs from the configuration's id 12345"),
         ["description term missing"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![1]!["DiscriptionMission"] = "Get {0} drift pionts"),
@@ -97,9 +100,15 @@ public sealed class ContentCatalogTests : IDisposable
         ["no time limit"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![0]!["TargetTimeMinutes"] = 0),
             "Missions[0].TargetTimeSeconds: time limit 0:0"),
         ["two configurations share an id"] = (f => f.Write("missions/other_career.json", File.ReadAllText(f.PathOf("missions/city_career.json"))),
-            "mission configuration 'other_career' (content/missions/other_career.json): id: 12345 is also the id of mission configuration 'city_career'"),
+            "content/missions/other_career.json: id: 12345 is also the id of mission configuration 'city_career'"),
         ["no localization folder"] = (f => Directory.Delete(f.PathOf("localization"), true),
             "content/localization: folder missing"),
+        ["scene that is no city of the build list"] = (f => f.Edit("scenes/city_freerun.json", s => s["BulidIndexScene"] = 6),
+            "content/scenes/city_freerun.json: BulidIndexScene: 6 is not a city of the build list (Harbour 2, Downtown 3, Hills 4)"),
+        ["season without scenes"] = (f => f.Edit("seasons/season1.json", s => s["m_ScensConfig"] = new JsonArray()),
+            "content/seasons/season1.json: m_ScensConfig: empty; a season plays at least one career scene"),
+        ["reward beyond any sane amount"] = (f => f.Edit("missions/city_career.json", c => c["Missions"]![1]!["CountMoney"] = int.MaxValue),
+            "content/missions/city_career.json: Missions[1].CountMoney: 2147483647 is above 100000000, the most a price or reward may be"),
     };
 
     public static TheoryData<string> BrokenCases => new(Broken.Keys);

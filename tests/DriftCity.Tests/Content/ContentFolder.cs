@@ -5,17 +5,19 @@ using DriftCity.Flow;
 namespace DriftCity.Tests.Content;
 
 /// <summary>
-/// A small, valid content folder in a temporary directory (one career city with its free-run twin, one
-/// season), which a test breaks in one place to see that one problem reported.
+/// A content folder in a temporary directory, which a test breaks in one place to see that one problem
+/// reported: a small valid one (one career city with its free-run twin, one season, their texts), or
+/// a copy of the shipped one (<see cref="CopyOfShipped"/>).
 /// </summary>
 internal sealed class ContentFolder : IDisposable
 {
     private readonly string _dir;
 
-    public ContentFolder()
+    private ContentFolder(bool small)
     {
         _dir = Directory.CreateTempSubdirectory("driftcity-content-").FullName;
         Root = Path.Combine(_dir, "content");
+        if (!small) return;
         Write("localization/test.json", """
             {
               "languages": ["English", "Russian"],
@@ -53,6 +55,23 @@ internal sealed class ContentFolder : IDisposable
         Write("seasons/season1.json", """{ "m_IconSeason": "icon_season1", "m_ScensConfig": ["city_career"] }""");
     }
 
+    public ContentFolder() : this(small: true)
+    {
+    }
+
+    /// <summary>Every file of the shipped content folder, copied.</summary>
+    public static ContentFolder CopyOfShipped()
+    {
+        var folder = new ContentFolder(small: false);
+        foreach (var file in Directory.GetFiles(ContentPaths.Root, "*", SearchOption.AllDirectories))
+        {
+            string target = folder.PathOf(Path.GetRelativePath(ContentPaths.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return folder;
+    }
+
     /// <summary>The content folder itself, named "content" as the shipped one is.</summary>
     public string Root { get; }
 
@@ -73,10 +92,17 @@ internal sealed class ContentFolder : IDisposable
         Write(relative, node.ToJsonString());
     }
 
-    public ContentCatalog Load() => ContentCatalog.Load(Root);
+    /// <summary>The content catalogue of this folder (and what it needs: the localization).</summary>
+    public ContentCatalog Load() => Load(FlowContent.Catalog);
 
-    /// <summary>The problems a load reports; fails when it loads.</summary>
-    public IReadOnlyList<string> Problems() => Assert.Throws<ContentException>(() => ContentCatalog.Load(Root)).Problems;
+    public T Load<TRecord, T>(ContentKind<TRecord, T> kind) where TRecord : class where T : class => ContentLoader.Load(Root, kind);
+
+    /// <summary>The problems a load of the content catalogue reports; fails when it loads.</summary>
+    public IReadOnlyList<string> Problems() => Problems(FlowContent.Catalog);
+
+    /// <summary>The problems a load of <paramref name="kind"/> reports; fails when it loads.</summary>
+    public IReadOnlyList<string> Problems<TRecord, T>(ContentKind<TRecord, T> kind) where TRecord : class where T : class =>
+        Assert.Throws<ContentException>(() => ContentLoader.Load(Root, kind)).Problems;
 
     public void Dispose() => Directory.Delete(_dir, true);
 }

@@ -12,7 +12,7 @@ namespace DriftCity.Tests.Content;
 /// </summary>
 public sealed class ShippedContentTests
 {
-    private static readonly ContentCatalog Catalog = ContentCatalog.Load(ContentPaths.Root);
+    private static readonly ContentCatalog Catalog = ContentLoader.Load(ContentPaths.Root, FlowContent.Catalog);
     private static readonly LocalizationTable Texts = LocalizationTable.LoadFolder(Path.Combine(ContentPaths.Root, "localization"));
 
     private static readonly int[] Cities = [2, 3, 4];

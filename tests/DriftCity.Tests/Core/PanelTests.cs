@@ -58,6 +58,49 @@ public class PanelTests
         Assert.True(p.IsOpen);
     }
 
+    private sealed class CountingPanel : Panel
+    {
+        public int opens;
+
+        public override Panel Open()
+        {
+            opens++;
+            return base.Open();
+        }
+    }
+
+    [Fact]
+    public void On_a_screen_stack_a_panel_opens_through_its_own_steps_and_takes_no_clicks_under_a_modal_dialog()
+    {
+        using var f = new GameFixture();
+        var menu = MakePanel("Menu");
+        menu.gameObject.AddComponent<Image>();
+        var button = new GameObject("MenuButton");
+        button.transform.SetParent(menu.transform, false);
+        button.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(300, 100));
+        button.AddComponent<Image>();
+        int clicks = 0;
+        button.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var dialog = new GameObject("Dialog").AddComponent<CountingPanel>();
+        dialog.transform.SetParent(menu.transform.parent, false);
+        dialog.gameObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        dialog.gameObject.AddComponent<Image>();
+        dialog.Close();
+        var stack = new ScreenStack();
+
+        stack.Push(menu);
+        stack.Push(dialog, overlay: true, modal: true);
+        Assert.Equal(1, dialog.opens);
+        Assert.True(menu.IsOpen);
+        f.Host.Click("MenuButton");
+        Assert.Equal(0, clicks);
+
+        stack.Back();
+        Assert.False(dialog.IsOpen);
+        f.Host.Click("MenuButton");
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void The_viewed_flag_survives_a_restart_until_reset()
     {

@@ -1,34 +1,19 @@
 using System.Text.Json.Nodes;
 using DriftCity.Base;
 using DriftCity.Cars;
+using DriftCity.Tests.Content;
 
 namespace DriftCity.Tests.Garage;
 
 /// <summary>A copy of the shipped car content broken in one place reports that file and field.</summary>
 public sealed class BrokenCarContentTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("driftcity-cars-").FullName;
-    private string Root => Path.Combine(_dir, "content");
+    private readonly ContentFolder _content = ContentFolder.CopyOfShipped();
+    private string Root => _content.Root;
 
-    public BrokenCarContentTests()
-    {
-        foreach (var folder in new[] { "cars", "cars/packs", "localization" })
-        {
-            Directory.CreateDirectory(Path.Combine(Root, folder));
-            foreach (var file in Directory.GetFiles(Path.Combine(ContentPaths.Root, folder), "*.json"))
-                File.Copy(file, Path.Combine(Root, folder, Path.GetFileName(file)));
-        }
-    }
+    public void Dispose() => _content.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private void Edit(string relative, Action<JsonObject> change)
-    {
-        string path = Path.Combine(Root, relative);
-        var node = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        change(node);
-        File.WriteAllText(path, node.ToJsonString());
-    }
+    private void Edit(string relative, Action<JsonObject> change) => _content.Edit(relative, change);
 
     private static JsonObject Config(JsonObject car) => car["Config"]!.AsObject();
 
@@ -66,6 +51,8 @@ public sealed class BrokenCarContentTests : IDisposable
             "content/cars/allCars.json: allCars: does not list content/cars/trasko.json"),
         ["disk pack paid with spoiler cards"] = (t => t.Edit("cars/packs/disks.json", d => d["Config"]!["TypeCard"] = "SPOILER"),
             "content/cars/packs/disks.json: Config.TypeCard: SPOILER; this list is paid with DISKS cards"),
+        ["price beyond any sane amount"] = (t => t.Edit("cars/packs/addons.json", a => a["Spoilers"]!["addons"]![0]!["price"] = int.MaxValue),
+            "content/cars/packs/addons.json: Spoilers.addons[0].price: 2147483647 is above 100000000"),
     };
 
     public static TheoryData<string> Cases => new(Broken.Keys);
@@ -76,13 +63,13 @@ public sealed class BrokenCarContentTests : IDisposable
     {
         var (breakIt, expected) = Broken[name];
         breakIt(this);
-        var problems = Assert.Throws<ContentException>(() => CarCatalog.Load(Root)).Problems;
+        var problems = _content.Problems(CarContent.Catalog);
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_unbroken_copy_loads()
     {
-        Assert.Equal(6, CarCatalog.Load(Root).Cars.Count);
+        Assert.Equal(6, _content.Load(CarContent.Catalog).Cars.Count);
     }
 }

@@ -11,7 +11,7 @@ namespace DriftCity.Tests.Garage;
 /// <summary>The shipped car catalogue: it loads, its lists agree across cars, and its upgrades change the car.</summary>
 public sealed class CarCatalogTests
 {
-    private static readonly CarCatalog Catalog = CarCatalog.Load(ContentPaths.Root);
+    private static readonly CarCatalog Catalog = ContentLoader.Load(ContentPaths.Root, CarContent.Catalog);
 
     [Fact]
     public void The_catalogue_has_six_distinct_cars_the_first_two_free()

@@ -12,7 +12,7 @@ namespace DriftCity.Tests.Garage;
 /// <summary>Every generated car carries the objects the appearance, wheel, ghost and driving code find by name.</summary>
 public sealed class CarModelTests
 {
-    private static readonly CarCatalog Catalog = CarCatalog.Load(ContentPaths.Root);
+    private static readonly CarCatalog Catalog = ContentLoader.Load(ContentPaths.Root, CarContent.Catalog);
 
     public static TheoryData<int> Cars => new(Enumerable.Range(0, Catalog.Cars.Count));
 

@@ -212,4 +212,29 @@ public class HudTransitionTests
         Assert.True(rig.Driving);
         Assert.False(ui.panelSetting!.IsOpen);
     }
+
+    [Fact]
+    public void In_photo_mode_P_does_nothing_and_Escape_drives_on_and_a_back_for_a_closed_screen_is_ignored()
+    {
+        using var rig = new HudRig(TypeModeGame.FRERUN);
+        var ui = rig.Ui;
+        var pauses = new List<bool>();
+        ui.OnPauseChanged += pauses.Add;
+        rig.Host.Click("PhotoModeButton");
+        rig.Host.Tap(KeyCode.P);
+        Assert.True(ui.canvasPhotoMode!.IsOpen);
+        Assert.False(rig.Paused);
+        rig.Host.Tap(KeyCode.Escape);
+        Assert.False(ui.canvasPhotoMode.IsOpen);
+        Assert.True(rig.Driving);
+        Assert.Equal(1, Time.timeScale);
+
+        // Driving: nothing to resume from, so no resume is told or reported.
+        ui.Back(ui.panelPause!);
+        ui.Back(ui.panelSetting!);
+        Assert.True(rig.Driving);
+        Assert.Empty(pauses);
+        Assert.Equal(0, rig.Analytics.Count("CLICK_RESUME FRERUN"));
+        Assert.False(ui.panelPause!.IsOpen);
+    }
 }

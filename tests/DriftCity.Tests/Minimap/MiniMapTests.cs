@@ -26,7 +26,7 @@ public sealed class MiniMapTests : IDisposable
     {
         var canvas = UiFactory.Canvas("Hud");
         var area = UiFactory.Rect(canvas, "MiniMapView", new Vector2(0, 1), Vector2.Zero, new Vector2(300, 300), new Vector2(0, 1));
-        var map = MiniMap.Attach(area, _car, new DrivingEffectsConfig.MiniMapSettings { viewRadius = 75f, headingUp = headingUp, rendersPerSecond = rendersPerSecond });
+        var map = MiniMap.Attach(area, _car, new MiniMapSettings { viewRadius = 75f, headingUp = headingUp, rendersPerSecond = rendersPerSecond });
         _f.Host.Step();
         return map;
     }

@@ -100,7 +100,7 @@ public static class ContentJson
 
     /// <summary>
     /// A reference to another asset, written as its name (null or "" for none). Reading gives a stand-in
-    /// that carries only the name; <see cref="ContentCatalog.Load"/> swaps it for the loaded asset.
+    /// that carries only the name; the kind that needs the asset swaps it for the loaded one.
     /// </summary>
     internal sealed class NameReference<T> : JsonConverter<T> where T : ContentAsset, new()
     {

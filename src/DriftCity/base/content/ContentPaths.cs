@@ -6,21 +6,6 @@ public static class ContentPaths
     /// <summary>The localization tables, one file a feature.</summary>
     public const string LocalizationFolder = "localization";
 
+    /// <summary>The folder <see cref="ContentLoader"/> reads at boot; a test points it at a copy.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>The full path of a content file; a missing one is an error that names it.</summary>
-    public static string File(string relative)
-    {
-        var path = Path.Combine(Root, relative);
-        if (!System.IO.File.Exists(path)) throw new FileNotFoundException($"Content file missing: {path}", path);
-        return path;
-    }
-
-    /// <summary>The full path of a content folder; a missing one is an error that names it.</summary>
-    public static string Folder(string relative)
-    {
-        var path = Path.Combine(Root, relative);
-        if (!Directory.Exists(path)) throw new DirectoryNotFoundException($"Content folder missing: {path}");
-        return path;
-    }
 }

@@ -1,17 +1,15 @@
 using System.Globalization;
-using System.Text.Json;
 using DriftCity.Engine;
-using DriftCity.Engine.Storage;
 
 namespace DriftCity.Base;
 
 /// <summary>
 /// The game's settings: content/settings.json, then environment overrides (DRIFTCITY_...), so a desktop
-/// run or a test can make ads fail or load slowly without editing the shipped file. Loaded once per
-/// runtime through <see cref="Of"/>. The classes are plain fields, not records, so that no generated
-/// ToString ever prints the SDK key.
+/// run or a test can make ads fail or load slowly without editing the shipped file. Loaded and checked
+/// at boot with the rest of the content (<see cref="BaseContent.Settings"/>); <see cref="Of"/> finds it.
+/// The classes are plain fields, not records, so that no generated ToString ever prints the SDK key.
 /// </summary>
-public sealed class GameSettings
+public sealed class GameSettings : IContentRecord
 {
     public const string FileName = "settings.json";
 
@@ -74,26 +72,8 @@ public sealed class GameSettings
         public int targetFrameRate = 300;
     }
 
-    /// <summary>The settings of <paramref name="runtime"/>: loaded from the content file and the process environment on first use.</summary>
-    public static GameSettings Of(GameRuntime runtime)
-    {
-        var s = runtime.GetService<GameSettings>();
-        if (s != null) return s;
-        s = Load(ContentPaths.File(FileName), Environment.GetEnvironmentVariable);
-        runtime.AddService(s);
-        return s;
-    }
-
-    /// <summary>Reads <paramref name="path"/> and applies the overrides that <paramref name="getVariable"/> gives.</summary>
-    /// <exception cref="InvalidDataException">The file is not valid settings JSON (the message names the file).</exception>
-    public static GameSettings Load(string path, Func<string, string?> getVariable)
-    {
-        GameSettings s;
-        try { s = Json.ReadFile<GameSettings>(path); }
-        catch (JsonException e) { throw new InvalidDataException($"Settings file {path} is not valid: {e.Message}", e); }
-        s.ApplyEnvironment(getVariable);
-        return s;
-    }
+    /// <summary>The settings of <paramref name="runtime"/>: the ones the boot loaded (a bare runtime loads them on first use).</summary>
+    public static GameSettings Of(GameRuntime runtime) => BaseContent.Settings.Of(runtime);
 
     /// <summary>Applies DRIFTCITY_... overrides; a malformed value is ignored with a warning naming the variable.</summary>
     public void ApplyEnvironment(Func<string, string?> getVariable)
@@ -140,5 +120,23 @@ public sealed class GameSettings
 
         // The value itself is not echoed: DRIFTCITY_ADS_SDK_KEY is a secret.
         static void Ignored(string name, string wanted) => Log.Warning($"{name} ignored: it should be {wanted}");
+    }
+
+    /// <summary>
+    /// What the file must hold for the game to run as meant: intervals above zero (an upload interval of
+    /// 0 would upload every frame), delays not negative, a frame-time file name without folders.
+    /// </summary>
+    public void Validate(ContentReport report)
+    {
+        var local = report.Field("ads.local");
+        local.NotNegative("loadDelaySeconds", ads.local.loadDelaySeconds);
+        local.NotNegative("interstitialCloseSeconds", ads.local.interstitialCloseSeconds);
+        local.NotNegative("rewardedSeconds", ads.local.rewardedSeconds);
+        var t = report.Field("telemetry");
+        if (telemetry.fileName.Length == 0 || telemetry.fileName != Path.GetFileName(telemetry.fileName))
+            t.Problem("fileName", $"'{telemetry.fileName}' is not a file name in the data folder");
+        t.Positive("flushIntervalSeconds", telemetry.flushIntervalSeconds);
+        t.Positive("uploadIntervalSeconds", telemetry.uploadIntervalSeconds);
+        if (telemetry.targetFrameRate <= 0) t.Problem("targetFrameRate", $"{telemetry.targetFrameRate} is not a positive number of frames per second");
     }
 }

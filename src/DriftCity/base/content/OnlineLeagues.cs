@@ -1,28 +1,23 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using DriftCity.Engine.Storage;
-
 namespace DriftCity.Base;
 
-/// <summary>The leagues of online duels, authored in content/leagues.json.</summary>
-public static class OnlineLeagues
+/// <summary>The leagues of online duels, as content/leagues.json holds them; the game keeps them as a <see cref="LeagueList"/>.</summary>
+public sealed class OnlineLeagues
 {
-    private sealed class File
-    {
-        public List<OnlineConfig> leagues { get; set; } = new();
-    }
+    public const string FileName = "leagues.json";
 
-    private static readonly JsonSerializerOptions Options = new(Json.Options) { Converters = { new JsonStringEnumConverter() } };
+    public List<OnlineConfig> leagues { get; init; } = new();
 
-    /// <summary>Reads and checks the file; a broken one is an error naming the file and the league.</summary>
-    public static IReadOnlyList<OnlineConfig> Load(string path)
+    public void Validate(ContentReport report, ContentTerms terms)
     {
-        File? file;
-        try { file = JsonSerializer.Deserialize<File>(System.IO.File.ReadAllText(path), Options); }
-        catch (JsonException e) { throw new InvalidDataException($"{path}: {e.Path}: {e.Message}", e); }
-        if (file == null || file.leagues.Count == 0) throw new InvalidDataException($"{path}: leagues: the list is empty");
-        for (int i = 0; i < file.leagues.Count; i++)
-            if (file.leagues[i].betMoney <= 0) throw new InvalidDataException($"{path}: leagues[{i}].betMoney: the bet must be positive");
-        return file.leagues;
+        if (leagues.Count == 0) report.Problem("leagues", "the list is empty");
+        for (int i = 0; i < leagues.Count; i++)
+        {
+            var at = report.Field("leagues").Item(i);
+            if (leagues[i] is null) { at.Problem("null; a league is an object"); continue; }
+            leagues[i].Validate(at, terms);
+            // Wins and fails are stored by the league's kind, so two leagues of one kind would share them.
+            int first = leagues.FindIndex(0, i, l => l?.lagueType == leagues[i].lagueType);
+            if (first >= 0) at.Problem("lagueType", $"{leagues[i].lagueType} is also the kind of leagues[{first}]");
+        }
     }
 }

@@ -112,6 +112,49 @@ public sealed class MissionConfig : ContentAsset
         }
     }
 
+    /// <summary>
+    /// The rules the career relies on: one main mission with a real time limit and three additional
+    /// ones, ids that key completion records without clashing, terms in the localization table, rewards
+    /// that the controller pays and that stay within <see cref="ContentRules.MaxAmount"/>.
+    /// </summary>
+    public void Validate(ContentReport report, IEnumerable<MissionConfig> all, ContentTerms terms)
+    {
+        // Completion records are keyed by these ids, so two configurations sharing one would share progress.
+        if (Id == 0) report.Problem("id", "0; give the configuration an id (GenarateConfigId)");
+        foreach (var other in all)
+            if (other != this && other.Id == Id && Id != 0 && string.CompareOrdinal(other.Name, Name) < 0)
+                report.Problem("id", $"{Id} is also the id of mission configuration '{other.Name}'");
+
+        for (int i = 0; i < Missions.Count; i++)
+            if (Missions[i] is null) report.Problem($"Missions[{i}]", "null");
+        if (Missions.Any(m => m is null)) return;
+
+        var mainIndexes = Enumerable.Range(0, Missions.Count).Where(i => Missions[i].IsMainMission).ToArray();
+        int additional = Missions.Count - mainIndexes.Length;
+        if (mainIndexes.Length != 1) report.Problem("Missions", $"{mainIndexes.Length} main missions; a career configuration has exactly one");
+        if (additional != 3) report.Problem("Missions", $"{additional} additional missions; a career configuration has exactly three");
+        if (mainIndexes.Length == 1)
+        {
+            int main = mainIndexes[0];
+            if (indexMainMisiion != main) report.Problem("indexMainMisiion", $"{indexMainMisiion}, but the main mission is Missions[{main}]");
+            if (NameMainMission != Missions[main].NameMission)
+                report.Problem("NameMainMission", $"'{NameMainMission}' differs from the main mission's NameMission '{Missions[main].NameMission}'");
+            var m = Missions[main];
+            if (m.TargetTimeMinutes < 0 || m.TargetTimeSeconds < 0 || m.TargetTimeSeconds > 59 || m.TargetTimeMinutes * 60 + m.TargetTimeSeconds <= 0)
+                report.Problem($"Missions[{main}].TargetTimeSeconds", $"time limit {m.TargetTimeMinutes}:{m.TargetTimeSeconds} is not a positive minutes:seconds time");
+        }
+        terms.Check(report, "NameMainMission", NameMainMission);
+
+        for (int i = 0; i < Missions.Count; i++)
+        {
+            var m = Missions[i];
+            var at = report.Field("Missions").Item(i);
+            for (int j = 0; j < i; j++)
+                if (Missions[j].MissionID == m.MissionID) at.Problem("MissionID", $"{m.MissionID} is also the MissionID of Missions[{j}]");
+            m.Validate(at, Id, terms);
+        }
+    }
+
     /// <summary>One mission of a configuration.</summary>
     public sealed class Mission
     {
@@ -179,6 +222,31 @@ public sealed class MissionConfig : ContentAsset
                     Log.Warning($"Mission description '{DiscriptionMission}' is not a format with one placeholder: '{format}'");
                     return format;
                 }
+            }
+        }
+
+        /// <summary>One mission's own rules, <paramref name="configId"/> being its configuration's id.</summary>
+        public void Validate(ContentReport report, int configId, ContentTerms terms)
+        {
+            if (ConfigID != configId) report.Problem("ConfigID", $"{ConfigID} differs from the configuration's id {configId}");
+            if (Target < 0) report.Problem("Target", $"{Target} is negative");
+            report.Amount("CountMoney", CountMoney);
+            terms.Check(report, "NameMission", NameMission);
+            if (terms.Check(report, "DiscriptionMission", DiscriptionMission)) terms.CheckFormat(report, "DiscriptionMission", DiscriptionMission);
+            if (!IsMainMission)
+            {
+                // The controller pays cards and boxes for the main mission only; on another they would be silently lost.
+                if (IsCard || IsLootBox) report.Problem("card and loot box rewards are for the main mission only");
+                return;
+            }
+            if (IsLootBox && RewardType is not (GameOptions.Card_Game.SILVERBOX or GameOptions.Card_Game.GOLDENBOX))
+                report.Problem("RewardType", $"{RewardType}; a loot box reward needs SILVERBOX or GOLDENBOX");
+            if (IsCard && !IsLootBox)
+            {
+                if (Card_Type is GameOptions.Card_Modernise.None or >= GameOptions.Card_Modernise.aMax)
+                    report.Problem("Card_Type", $"{Card_Type} is not a kind of card");
+                if (CountCard < 1) report.Problem("CountCard", $"{CountCard}; a card reward gives at least one");
+                else report.Amount("CountCard", CountCard);
             }
         }
 

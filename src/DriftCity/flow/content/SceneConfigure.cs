@@ -29,6 +29,36 @@ public sealed class SceneConfigure : ContentAsset
     public MissionConfig? MissionConfigCareer;
 
     /// <summary>
+    /// A city of the build list, a text term, and in career the mission configuration it names, with the
+    /// same icon and scene; <paramref name="missions"/> is null when those files could not be read.
+    /// </summary>
+    public void Validate(ContentReport report, IReadOnlyDictionary<string, MissionConfig>? missions, ContentTerms terms)
+    {
+        // The boot scene, the garage and the development scenes are not played as a mode.
+        if (!BuildList.IsCity(BulidIndexScene))
+            report.Problem("BulidIndexScene", $"{BulidIndexScene} is not a city of the build list ({string.Join(", ", Enumerable.Range(0, BuildList.Names.Count).Where(BuildList.IsCity).Select(i => $"{BuildList.Names[i]} {i}"))})");
+        terms.Check(report, "NameSceneInGame", NameSceneInGame);
+
+        if (MissionConfigCareer is { } reference)
+        {
+            if (missions == null) return;
+            if (!missions.TryGetValue(reference.Name, out var config))
+            {
+                report.Problem("MissionConfigCareer", $"no mission configuration '{reference.Name}' ({ContentProblems.Display($"{ContentCatalog.MissionsFolder}/{reference.Name}.json")})");
+                return;
+            }
+            if (IconSceneInGame != config.IconInGame)
+                report.Problem("IconSceneInGame", $"'{IconSceneInGame}' differs from IconInGame '{config.IconInGame}' of mission configuration '{config.Name}'");
+            if (config.SceneMission != BulidIndexScene)
+                report.Problem("BulidIndexScene", $"{BulidIndexScene} differs from SceneMission {config.SceneMission} of mission configuration '{config.Name}'");
+        }
+        else if (TypeMode == TemporarySettings.TypeModeGame.CAREER)
+        {
+            report.Problem("MissionConfigCareer", "a CAREER scene needs its mission configuration");
+        }
+    }
+
+    /// <summary>
     /// Authoring: restores the invariant the catalogue checks, as the editor does whenever the asset
     /// changes: the scene shows its main mission's icon and the missions play in this scene.
     /// </summary>

@@ -1,0 +1,37 @@
+using DriftCity.Base;
+using DriftCity.Cars;
+using DriftCity.Flow;
+using DriftCity.Driving;
+using DriftCity.Minimap;
+using DriftCity.City;
+
+namespace DriftCity.App;
+
+/// <summary>
+/// Every kind of authored content the game has, in one list: what <see cref="GameBase"/> loads and
+/// checks at boot before anything runs. A feature declares its kinds in its own folder; a new kind
+/// (shop, boxes, calendar, radio) is added here too, or the start does not check it.
+/// </summary>
+public static class GameContent
+{
+    public static IReadOnlyList<ContentKind> All { get; } = new ContentKind[]
+    {
+        BaseContent.Localization,
+        BaseContent.Settings,
+        BaseContent.Leagues,
+        CarContent.Disks,
+        CarContent.Addons,
+        CarContent.Catalog,
+        FlowContent.Missions,
+        FlowContent.Scenes,
+        FlowContent.Seasons,
+        FlowContent.Catalog,
+        DrivingContent.Effects,
+        MinimapContent.Settings,
+        CityContent.Layouts,
+    };
+
+    /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>
+    /// <exception cref="ContentException">Any file is missing, malformed or breaks a rule; one line a problem.</exception>
+    public static LoadedContent Load(string root, Func<string, string?> environment) => ContentLoader.LoadAll(root, All, environment);
+}
