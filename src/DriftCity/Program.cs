@@ -10,6 +10,9 @@ namespace DriftCity;
 
 public static class Program
 {
+    /// <summary>Exit code when another copy of the game runs on the same save folder.</summary>
+    public const int ExitAlreadyRunning = 4;
+
     private static Action<PosixSignalContext> QuitOnSignal(GameRuntime runtime) => context =>
     {
         context.Cancel = true;
@@ -44,6 +47,11 @@ public static class Program
             int code = GameShell.Run(runtime, run, options);
             Log.Info("DriftCity closed");
             return code;
+        }
+        catch (GameAlreadyRunningException e)
+        {
+            Log.Error(e.Message); // standard error; the running copy's log has it too
+            return ExitAlreadyRunning;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or FormatException)
         {

@@ -9,7 +9,11 @@ namespace DriftCity.Engine.Storage;
 /// dirty, and <see cref="Flush"/> writes every change in one transaction. A committed flush survives the
 /// process being killed; a crash loses only what was not flushed yet and never corrupts the file.
 /// A file that cannot be read as this store (not a database, damaged, or written by a newer layout) is
-/// moved aside with one log line and a fresh store starts. Not thread-safe: use it from the main thread.
+/// moved aside with one log line and a fresh store starts. A file that can be read but not written (a
+/// read-only folder) is loaded and then left alone; one another process holds, or that cannot be opened, is
+/// not read at all; <see cref="Status"/> says which, for the player to be told. A stored value that does
+/// not fit its type (a tampered file) is clamped or ignored at load, one log line per key.
+/// Not thread-safe: use it from the main thread.
 /// Checkpoints (copying the log into the database file, with disk syncs that take milliseconds) run on a
 /// background thread; a flush that meets one returns at once and its changes go out with the next flush.
 /// The log is checkpointed at open and at <see cref="Dispose"/> and kept near <see cref="CheckpointAfterBytes"/>,
@@ -45,8 +49,15 @@ public sealed class PreferenceStore : IDisposable
 
     // SQLite primary result codes that mean "this file is not a store we can read".
     private const int SqliteError = 1;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
     private const int SqliteNotADatabase = 26;
+
+    // errno ENOSPC as .NET reports it on Unix, and ERROR_DISK_FULL / ERROR_HANDLE_DISK_FULL on Windows.
+    private const int NoSpaceErrno = 28;
+    private const int WindowsDiskFull = unchecked((int)0x80070070), WindowsHandleDiskFull = unchecked((int)0x80070027);
 
     // REPLACE rather than an ON CONFLICT upsert: the same row results (the table has no other columns,
     // triggers or keys) and it measured a third faster per key.
@@ -66,7 +77,13 @@ public sealed class PreferenceStore : IDisposable
     private bool _clearAll;
     private bool _disposed;
     private bool _flushFailing;
+    private bool _flushFailingForSpace;
     private int _failedFlushes;
+    private SaveStatus _openStatus = SaveStatus.Saving;
+    // A fresh store that could not be created for want of space is created once there is room.
+    private bool _createWhenRoom;
+    private bool _quiet;
+    private (string message, int code)? _openWriteError; // of the last checkpoint's first commit
     private int _pageSize = 4096;
 
     // Held by whoever uses the connection: the main thread in Flush, Checkpoint and Dispose, and the
@@ -107,10 +124,17 @@ public sealed class PreferenceStore : IDisposable
     public string Path { get; }
 
     /// <summary>
-    /// False when the file could not be opened at all (for example an unwritable folder); the store then
-    /// keeps values in memory for this run only.
+    /// False when the file is not open for writing (it could not be opened, or only read); the store then
+    /// keeps values in memory for this run only. <see cref="Status"/> says why.
     /// </summary>
     public bool IsPersistent => _db is not null;
+
+    /// <summary>Whether changes reach the file now, and if not why. Cheap: read it every frame.</summary>
+    public SaveStatus Status =>
+        _openStatus != SaveStatus.Saving ? _openStatus
+        : !_flushFailing ? SaveStatus.Saving
+        : _flushFailingForSpace ? SaveStatus.DiskFull
+        : SaveStatus.Failing;
 
     /// <summary>Whether there are changes that <see cref="Flush"/> has not written yet.</summary>
     public bool HasUnflushedChanges => _clearAll || _dirty.Count > 0;
@@ -190,7 +214,13 @@ public sealed class PreferenceStore : IDisposable
     {
         ThrowIfDisposed();
         ReportCheckpointOutcome();
-        if (!_clearAll && _dirty.Count == 0) return;
+        if (_db is null && _createWhenRoom && ++_failedFlushes % RetryCheckpointEvery == 0) CreateNowIfRoom();
+        if (!_clearAll && _dirty.Count == 0)
+        {
+            // A store that failed to write says so until a write works, even when nothing changes meanwhile.
+            if (_flushFailing && _db is not null && ++_failedFlushes % RetryCheckpointEvery == 0) ProbeWrite();
+            return;
+        }
         if (_db is null)
         {
             // Memory-only: the mirror is all there is.
@@ -201,7 +231,7 @@ public sealed class PreferenceStore : IDisposable
         if (!Monitor.TryEnter(_gate)) return;
         try
         {
-            string? error = WritePending();
+            SqliteException? error = WritePending();
             if (error is not null && _failedFlushes % RetryCheckpointEvery == 0)
             {
                 // The log may be what fills the disk. RESTART (not TRUNCATE) keeps its blocks, so writing
@@ -222,10 +252,47 @@ public sealed class PreferenceStore : IDisposable
             }
             else
             {
-                // One line per run of failures, not one per frame.
-                if (!_flushFailing) Report($"Preferences could not be saved to '{Path}' ({error}); will retry.");
-                _flushFailing = true;
-                _failedFlushes++;
+                FlushFailed(error.Message, error.SqliteErrorCode);
+            }
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
+    }
+
+    private void FlushFailed(string message, int code)
+    {
+        // One line per run of failures, not one per frame.
+        if (!_flushFailing) Report($"Preferences could not be saved to '{Path}' ({message}); will retry.");
+        _flushFailing = true;
+        _flushFailingForSpace = (code & 0xFF) == SqliteFull;
+        _failedFlushes++;
+    }
+
+    /// <summary>
+    /// Writes a commit of its own (the generation number) to learn whether the file takes writes: at open,
+    /// so that a full disk is known before the first change, and while failing with nothing to flush.
+    /// </summary>
+    private void ProbeWrite()
+    {
+        if (!Monitor.TryEnter(_gate)) return;
+        try
+        {
+            if (_db?.Handle is not { } handle) return;
+            int rc = RaiseGenerationAlone(handle);
+            if (rc == raw.SQLITE_OK)
+            {
+                _generationPending = false; // this commit began the log
+                _logBytesSinceCheckpoint += TakeLogBytesWritten();
+                if (_flushFailing) Report($"Preferences are saved to '{Path}' again.");
+                _flushFailing = false;
+                _failedFlushes = 0;
+            }
+            else
+            {
+                _ = TakeLogBytesWritten();
+                FlushFailed(raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
             }
         }
         finally
@@ -255,8 +322,8 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Writes the pending changes in one transaction under the gate; SQLite's message when that failed.</summary>
-    private string? WritePending()
+    /// <summary>Writes the pending changes in one transaction under the gate; SQLite's error when that failed.</summary>
+    private SqliteException? WritePending()
     {
         try
         {
@@ -297,7 +364,7 @@ public sealed class PreferenceStore : IDisposable
         {
             TryRollback();
             _ = TakeLogBytesWritten(); // a rolled-back transaction's frames are written over by the next one
-            return e.Message;
+            return e;
         }
     }
 
@@ -387,6 +454,7 @@ public sealed class PreferenceStore : IDisposable
     private void Open()
     {
         string? dir = System.IO.Path.GetDirectoryName(Path);
+        bool fresh = !File.Exists(Path) || new FileInfo(Path).Length == 0;
         try
         {
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -394,7 +462,13 @@ public sealed class PreferenceStore : IDisposable
             for (int attempt = 0; ; attempt++)
             {
                 string? unusable = TryOpenAndLoad();
-                if (unusable is null) return;
+                if (unusable is null)
+                {
+                    // The checkpoint at open began with a commit: if that failed, the disk is known to be
+                    // full (or the file to refuse writes) before the first change.
+                    if (_openWriteError is { } refused) FlushFailed(refused.message, refused.code);
+                    return;
+                }
                 CloseDatabase();
                 _values.Clear();
                 if (attempt > 0) throw new IOException($"a fresh store is unusable too ({unusable})");
@@ -406,8 +480,86 @@ public sealed class PreferenceStore : IDisposable
         {
             CloseDatabase();
             _values.Clear();
-            Report($"Preferences file '{Path}' cannot be opened ({e.Message}); values are kept in memory for this run only.");
+            _openStatus = OpenFailure(e);
+            if (_openStatus == SaveStatus.DiskFull && fresh)
+            {
+                // Nothing to lose by creating it later: this run's values go in once there is room.
+                _createWhenRoom = true;
+                Report($"Preferences file '{Path}' cannot be created ({e.Message}); values are kept in memory and saved once there is room.");
+            }
+            else if (_openStatus == SaveStatus.Unavailable && !fresh && LoadReadOnly())
+            {
+                _openStatus = SaveStatus.ReadOnly;
+                Report($"Preferences file '{Path}' cannot be written ({e.Message}); it was read, and changes are kept in memory for this run only.");
+            }
+            else
+            {
+                Report($"Preferences file '{Path}' cannot be opened ({e.Message}); values are kept in memory for this run only.");
+            }
         }
+    }
+
+    /// <summary>What an open that threw means for the player.</summary>
+    private static SaveStatus OpenFailure(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) == SqliteFull => SaveStatus.DiskFull,
+        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) is SqliteBusy or SqliteLocked => SaveStatus.InUse,
+        IOException { HResult: NoSpaceErrno or WindowsDiskFull or WindowsHandleDiskFull } => SaveStatus.DiskFull,
+        _ => SaveStatus.Unavailable,
+    };
+
+    /// <summary>
+    /// Reads a file that cannot be opened for writing (a read-only folder or file), so the player's progress
+    /// shows instead of a fresh profile; the connection is closed again, since nothing will be written.
+    /// False when it cannot be read either, or is not a store this build reads.
+    /// </summary>
+    private bool LoadReadOnly()
+    {
+        // A read-only connection still wants to make the log's shared-memory file, which it cannot here.
+        // Without a log (the game folds it in at exit) the file alone is the whole save: read it as
+        // immutable, which takes no locks and opens no log. A log left beside it is read as usual.
+        string wal = Path + "-wal";
+        bool fileAlone = !File.Exists(wal) || new FileInfo(wal).Length == 0;
+        string source = fileAlone ? new Uri(Path).AbsoluteUri + "?immutable=1" : Path;
+        var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 }.ToString();
+        _db = new SqliteConnection(cs);
+        try
+        {
+            _db.Open();
+            // Exclusive mode reads a write-ahead log without the shared-memory file.
+            if (!fileAlone) Execute("PRAGMA locking_mode = EXCLUSIVE");
+            long version = Scalar<long>("PRAGMA user_version");
+            if (version > LayoutVersion || Scalar<string>("PRAGMA quick_check") != "ok") return false;
+            if (version == LayoutVersion) Load();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Report($"Preferences file '{Path}' cannot be read either ({e.Message}).");
+            _values.Clear();
+            return false;
+        }
+        finally
+        {
+            CloseDatabase();
+        }
+    }
+
+    /// <summary>Tries again to create a store that the full disk kept from being made; this run's values go in.</summary>
+    private void CreateNowIfRoom()
+    {
+        var kept = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+        _openStatus = SaveStatus.Saving;
+        _createWhenRoom = false;
+        _quiet = true; // the failure was said once; a retry that fails again says nothing
+        try { Open(); }
+        finally { _quiet = false; }
+        foreach (var (key, entry) in kept)
+        {
+            _values[key] = entry;
+            if (_db is not null) _dirty.Add(key);
+        }
+        if (_db is not null) Report($"Preferences file '{Path}' is created now that there is room; this run's values are saved from now on.");
     }
 
     /// <summary>Opens and loads the file; returns why the file is unusable, or null when it is loaded.</summary>
@@ -499,15 +651,48 @@ public sealed class PreferenceStore : IDisposable
         {
             string key = reader.GetString(0);
             var kind = (PreferenceKind)reader.GetInt64(1);
-            Entry? entry = reader.IsDBNull(2) ? null : kind switch
-            {
-                PreferenceKind.Int => new Entry(kind, (int)reader.GetInt64(2), 0f, null),
-                PreferenceKind.Float => new Entry(kind, 0, BitConverter.Int32BitsToSingle((int)reader.GetInt64(2)), null),
-                PreferenceKind.String => new Entry(kind, 0, 0f, reader.GetString(2)),
-                _ => null,
-            };
+            var (entry, problem) = Stored(kind, reader.GetValue(2));
             if (entry is { } e) _values[key] = e;
-            else Report($"Preferences file '{Path}': key '{key}' has no value of a known type ({(long)kind}); ignored.");
+            if (problem is not null) Report($"Preferences file '{Path}': key '{key}' {problem}.");
+        }
+    }
+
+    /// <summary>
+    /// The entry a stored row gives, and what was wrong with it. This store writes an int, a float's bits
+    /// or text; anything else came from outside (a hand-edited file): a number beyond an int is clamped
+    /// to the nearest int, and what is no number at all is ignored, so the game's default applies.
+    /// </summary>
+    private static (Entry? entry, string? problem) Stored(PreferenceKind kind, object value)
+    {
+        static Entry IntEntry(int v) => new(PreferenceKind.Int, v, 0f, null);
+        string Shown() => value switch
+        {
+            byte[] b => $"a blob of {b.Length} bytes",
+            string t => $"the text '{(t.Length > 40 ? t[..40] + "..." : t)}'",
+            DBNull => "no value",
+            IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+            _ => value.ToString() ?? "",
+        };
+        switch (kind, value)
+        {
+            case (PreferenceKind.Int, long l) when l is >= int.MinValue and <= int.MaxValue:
+                return (IntEntry((int)l), null);
+            case (PreferenceKind.Int, long l):
+                int clampedLong = l < 0 ? int.MinValue : int.MaxValue;
+                return (IntEntry(clampedLong), $"holds {l}, beyond an int; read as {clampedLong}");
+            case (PreferenceKind.Int, double d) when !double.IsNaN(d):
+                int clampedReal = d <= int.MinValue ? int.MinValue : d >= int.MaxValue ? int.MaxValue : (int)d;
+                return (IntEntry(clampedReal), $"holds the real number {Shown()} where an int belongs; read as {clampedReal}");
+            case (PreferenceKind.Float, long l) when l is >= int.MinValue and <= int.MaxValue:
+                return (new Entry(kind, 0, BitConverter.Int32BitsToSingle((int)l), null), null);
+            case (PreferenceKind.Float, double d):
+                return (new Entry(kind, 0, (float)d, null), $"holds the real number {Shown()} where a float's bits belong; read as {(float)d}");
+            case (PreferenceKind.String, string t):
+                return (new Entry(kind, 0, 0f, t), null);
+            case (PreferenceKind.Int or PreferenceKind.Float or PreferenceKind.String, _):
+                return (null, $"holds {Shown()}, not {(kind == PreferenceKind.Int ? "an int" : kind == PreferenceKind.Float ? "a float" : "text")}; ignored");
+            default:
+                return (null, $"has no value of a known type ({(long)kind}); ignored");
         }
     }
 
@@ -551,7 +736,8 @@ public sealed class PreferenceStore : IDisposable
     {
         if (_db?.Handle is not { } handle) return null; // closed meanwhile
         // On a full disk this commit may fail; the checkpoint, which frees the log, matters more.
-        _ = RaiseGenerationAlone(handle);
+        int raised = RaiseGenerationAlone(handle);
+        _openWriteError = raised == raw.SQLITE_OK ? null : (raw.sqlite3_errmsg(handle).utf8_to_string(), raised);
         int rc = raw.sqlite3_wal_checkpoint_v2(handle, "main", mode, out _, out _);
         _generationPending = true;
         _logBytesSinceCheckpoint = 0;
@@ -575,7 +761,7 @@ public sealed class PreferenceStore : IDisposable
                     {
                         store._checkpointSucceeded = true;
                         // Start the next log now, off the main thread: the flush would format the statement.
-                        if (store._db?.Handle is { } handle && store.RaiseGenerationAlone(handle)) store._generationPending = false;
+                        if (store._db?.Handle is { } handle && store.RaiseGenerationAlone(handle) == raw.SQLITE_OK) store._generationPending = false;
                         store._logBytesSinceCheckpoint += store.TakeLogBytesWritten();
                     }
                 }
@@ -603,16 +789,17 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Raises the generation in a commit of its own, under the gate; false when that failed.</summary>
-    private bool RaiseGenerationAlone(sqlite3 handle)
+    /// <summary>Raises the generation in a commit of its own, under the gate; SQLite's result code (OK when it worked).</summary>
+    private int RaiseGenerationAlone(sqlite3 handle)
     {
-        if (raw.sqlite3_exec(handle, $"BEGIN IMMEDIATE; PRAGMA application_id = {_generation + 1}; COMMIT") == raw.SQLITE_OK)
+        int rc = raw.sqlite3_exec(handle, $"BEGIN IMMEDIATE; PRAGMA application_id = {_generation + 1}; COMMIT");
+        if (rc == raw.SQLITE_OK)
         {
             _generation++;
-            return true;
+            return rc;
         }
         if (raw.sqlite3_get_autocommit(handle) == 0) raw.sqlite3_exec(handle, "ROLLBACK");
-        return false;
+        return rc;
     }
 
     /// <summary>
@@ -678,7 +865,10 @@ public sealed class PreferenceStore : IDisposable
         _db = null;
     }
 
-    private void Report(string message) => (_log ?? Log ?? Console.Error.WriteLine)(message);
+    private void Report(string message)
+    {
+        if (!_quiet) (_log ?? Log ?? Console.Error.WriteLine)(message);
+    }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 

@@ -61,6 +61,9 @@ public sealed class AnalyticsReporter : Behaviour
         if (!SceneSingleton.Claim(this, s_instance)) return;
         PlayerProfile.OnChangeMoney += AttributeReport_Money;
         _subscribed = true;
+        // The id the reports carry is made at the first start, not at the first report that needs it,
+        // so a session's files all come with it.
+        _ = PlayerProfile.GetUserId();
     }
 
     protected override void OnDestroy()

@@ -19,14 +19,17 @@ namespace DriftCity.App;
 /// </summary>
 public sealed class GameBase : IDisposable
 {
-    private StreamWriter? _logFile;
-    private Action<LogLevel, string>? _logListener;
-    private bool _logClosed;
+    public const string LogFileName = "DriftCity.log";
 
-    private GameBase(GameRuntime runtime, GameFolders folders, string contentRoot)
+    private readonly DataFolderLock _folderLock;
+    private SessionLog? _logFile;
+    private Action<LogLevel, string>? _logListener;
+
+    private GameBase(GameRuntime runtime, GameFolders folders, string contentRoot, DataFolderLock folderLock)
     {
         Runtime = runtime;
         Folders = folders;
+        _folderLock = folderLock;
         if (runtime.GetService<GameFolders>() == null) runtime.AddService(folders);
         OpenLogFile();
         // Authored content is checked before anything runs: a broken file stops the start, naming itself.
@@ -35,7 +38,7 @@ public sealed class GameBase : IDisposable
         catch (ContentException e)
         {
             // The log file keeps the report; the caller says it on the console, once.
-            _logFile?.WriteLine($"[{LogLevel.Error}] {e.Message}");
+            _logFile?.Write(LogLevel.Error, e.Message);
             CloseLogFile();
             throw;
         }
@@ -46,6 +49,8 @@ public sealed class GameBase : IDisposable
         runtime.AddService(Store);
         // One flush per frame: a crash loses at most this frame, never the save.
         runtime.OnEndOfFrame(Store.Flush);
+        // Over every scene while progress is not being kept (a full disk, a read-only save).
+        SaveNotice.Create();
 
         Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
@@ -62,26 +67,51 @@ public sealed class GameBase : IDisposable
     public PreferenceStore Store { get; }
     public LocalizationManager Localization { get; }
 
-    public static GameBase Boot(GameRuntime runtime, GameFolders folders) => new(runtime, folders, ContentPaths.Root);
+    /// <summary>
+    /// Boots the game on <paramref name="folders"/>. Throws <see cref="GameAlreadyRunningException"/>, before
+    /// touching the save or the log, when another copy of the game runs on the same save folder.
+    /// </summary>
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders) => Boot(runtime, folders, ContentPaths.Root);
 
     /// <summary>Boots with the content of <paramref name="contentRoot"/> instead of the shipped folder (tests of broken content).</summary>
-    public static GameBase Boot(GameRuntime runtime, GameFolders folders, string contentRoot) => new(runtime, folders, contentRoot);
+    public static GameBase Boot(GameRuntime runtime, GameFolders folders, string contentRoot)
+    {
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Take(folders.PersistentDataPath);
+        }
+        catch (GameAlreadyRunningException e)
+        {
+            // Said in the running copy's log too, so whoever reads it learns why a start did nothing.
+            SessionLog.AppendTo(Path.Combine(folders.DataPath, LogFileName), LogLevel.Error, e.Message);
+            throw;
+        }
+        try
+        {
+            return new GameBase(runtime, folders, contentRoot, folderLock);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
 
     private void OpenLogFile()
     {
         try
         {
-            var path = Path.Combine(Folders.DataPath, "DriftCity.log");
+            var path = Path.Combine(Folders.DataPath, LogFileName);
             // The previous session's log stays beside this one, so a crash can still be read after a restart.
             string? notKept = SessionFiles.Rotate(path, keepPrevious: 1);
-            _logFile = new StreamWriter(path, append: false) { AutoFlush = true };
-            var file = _logFile;
-            // A line from another thread may arrive just after the file is closed; it is dropped, not thrown.
-            _logListener = (level, line) => { lock (file) if (!_logClosed) file.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}"); };
+            var file = _logFile = SessionLog.Create(path);
+            // Never throws: a full disk drops lines (and says how many later) instead of stopping the game.
+            _logListener = file.Write;
             Log.AddListener(_logListener);
             if (notKept != null) Log.Warning($"Previous log not kept: {notKept}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Log file not opened: {e.Message}");
         }
@@ -97,13 +127,14 @@ public sealed class GameBase : IDisposable
         }
         if (LocalizationManager.Current == Localization) LocalizationManager.Current = null;
         CloseLogFile();
+        _folderLock.Dispose();
     }
 
     private void CloseLogFile()
     {
         if (_logListener != null) Log.RemoveListener(_logListener);
         _logListener = null;
-        if (_logFile is { } f) lock (f) { _logClosed = true; f.Dispose(); }
+        _logFile?.Dispose(); // a line from another thread after this is dropped, not thrown
         _logFile = null;
     }
 }

@@ -66,7 +66,8 @@ public static class GameOptions
 
     // ---- volumes ----
 
-    public static float GetVolume(Audio_Type type) => PlayerPrefs.GetFloat(KeyVolume + Num((int)type), 1f);
+    /// <summary>0 (silent) to 1 (full); a stored value outside that reads as the nearest end.</summary>
+    public static float GetVolume(Audio_Type type) => StoredValues.InRange(KeyVolume + Num((int)type), 1f, 0f, 1f);
 
     public static float SetVolume(Audio_Type type, float volume)
     {
@@ -99,7 +100,9 @@ public static class GameOptions
 
     // ---- speed unit ----
 
-    public static UnitSpeed_Type GetUnitSpeedType() => (UnitSpeed_Type)PlayerPrefs.GetInt(KeyUnitSpeed, (int)UnitSpeed_Type.KILOMETERS);
+    /// <summary>The stored unit; a number that is neither unit reads as the nearer one.</summary>
+    public static UnitSpeed_Type GetUnitSpeedType() =>
+        (UnitSpeed_Type)StoredValues.InRange(KeyUnitSpeed, (int)UnitSpeed_Type.KILOMETERS, (int)UnitSpeed_Type.KILOMETERS, (int)UnitSpeed_Type.MILES);
 
     public static void SetUnitSpeedType(UnitSpeed_Type type)
     {

@@ -64,26 +64,29 @@ public static class PlayerProfile
         set => PlayerPrefs.SetInt(KeySelectedCar, value);
     }
 
-    /// <summary>Stored unchecked: callers check the player can pay before they subtract.</summary>
+    /// <summary>
+    /// Stored unchecked: callers check the player can pay before they subtract. A negative stored amount
+    /// (a hand-edited save) reads as 0.
+    /// </summary>
     public static int Money
     {
-        get => PlayerPrefs.GetInt(KeyMoney, DefaultMoney);
+        get => Counter(KeyMoney, DefaultMoney);
         set
         {
             PlayerPrefs.SetInt(KeyMoney, value);
             var listeners = s_onChangeMoney.Value;
-            if (listeners != null) listeners(PlayerPrefs.GetInt(KeyMoney, DefaultMoney));
+            if (listeners != null) listeners(Counter(KeyMoney, DefaultMoney));
         }
     }
 
     public static int Crystal
     {
-        get => PlayerPrefs.GetInt(KeyCrystal, 0);
+        get => Counter(KeyCrystal, 0);
         set => PlayerPrefs.SetInt(KeyCrystal, value);
     }
 
     /// <summary>Current day of the daily-reward calendar, from 1; 0 before it started.</summary>
-    public static int GetCountDays() => PlayerPrefs.GetInt(KeyCountGameLaunch, 0);
+    public static int GetCountDays() => Counter(KeyCountGameLaunch, 0);
 
     /// <summary>Moves the calendar to the next day; past the last day every day locks again and day 1 begins.</summary>
     public static int AddCountDays(int maxCountDays)
@@ -220,7 +223,7 @@ public static class PlayerProfile
     public static int SetCompliredMission(int missionID, int Season, int idMission) => Set("COMPLITE_MISSION", 1, missionID, Season, idMission);
 
     /// <summary>Free-run missions left today in the scene.</summary>
-    public static int GetCountDayliMissionLevel(string nameScene) => PlayerPrefs.GetInt("COUNT_MISSION_AVAILABLE" + nameScene, 3);
+    public static int GetCountDayliMissionLevel(string nameScene) => Counter("COUNT_MISSION_AVAILABLE" + nameScene, 3);
 
     public static int SetCountDayliMissionLevel(string nameScene, int value)
     {
@@ -238,26 +241,26 @@ public static class PlayerProfile
     }
 
     /// <summary>Stars earned in a career season.</summary>
-    public static int GetCountSeason(int idSeason) => Get("STARS_IN_SEASON", 0, idSeason);
+    public static int GetCountSeason(int idSeason) => Counter(Key("STARS_IN_SEASON", idSeason), 0);
     public static int SetCountSeason(int idSeason, int value) => Set("STARS_IN_SEASON", value, idSeason);
-    public static int AddCountSeason(int idSeason, int value) => SetCountSeason(idSeason, GetCountSeason(idSeason) + value);
+    public static int AddCountSeason(int idSeason, int value) => SetCountSeason(idSeason, Add(GetCountSeason(idSeason), value));
 
     // ---- modernisation cards ----
 
-    public static int GetCountCard(Card_Modernise cardModernise) => PlayerPrefs.GetInt(CardKey(cardModernise), DefaultCards);
+    public static int GetCountCard(Card_Modernise cardModernise) => Counter(CardKey(cardModernise), DefaultCards);
 
     public static void SetCountCard(int count, Card_Modernise cardModernise) => PlayerPrefs.SetInt(CardKey(cardModernise), count);
 
     public static int AddCountCard(int count, Card_Modernise cardModernise)
     {
-        int value = GetCountCard(cardModernise) + count;
+        int value = Add(GetCountCard(cardModernise), count);
         SetCountCard(value, cardModernise);
         return value;
     }
 
     public static int SpendingCard(int count, Card_Modernise cardModernise)
     {
-        int value = GetCountCard(cardModernise) - count;
+        int value = Add(GetCountCard(cardModernise), -count);
         SetCountCard(value, cardModernise);
         return value;
     }
@@ -268,7 +271,7 @@ public static class PlayerProfile
         var kind = (Card_Modernise)GameRandom.Range((int)Card_Modernise.CAR_PAINTAING, (int)Card_Modernise.AIR_INTAKES_HOOD + 1);
         int count = GetCountCard(kind);
         int drawn = GameRandom.Range(min, max + 1);
-        SetCountCard(count + drawn, kind);
+        SetCountCard(Add(count, drawn), kind);
         return kind;
     }
 
@@ -305,20 +308,20 @@ public static class PlayerProfile
         return status;
     }
 
-    public static int GetCountOpeningBoxPerHour(int idBox) => Get("COUNT_OPENING_BOX_PER_HOUR_", 0, idBox);
+    public static int GetCountOpeningBoxPerHour(int idBox) => Counter(Key("COUNT_OPENING_BOX_PER_HOUR_", idBox), 0);
 
     public static int AddCountOpeningBoxPerHour(int idBox)
     {
-        Set("COUNT_OPENING_BOX_PER_HOUR_", GetCountOpeningBoxPerHour(idBox) + 1, idBox);
+        Set("COUNT_OPENING_BOX_PER_HOUR_", Add(GetCountOpeningBoxPerHour(idBox), 1), idBox);
         return GetCountOpeningBoxPerHour(idBox);
     }
 
     // ---- online leagues ----
 
-    public static int Get_WinsInOnlineLeague(Online_league_Type type) => PlayerPrefs.GetInt("ONLINE_WINS" + type, 0);
+    public static int Get_WinsInOnlineLeague(Online_league_Type type) => Counter("ONLINE_WINS" + type, 0);
     public static int Add_WinsInOnlineLeague(Online_league_Type type) => Increment("ONLINE_WINS" + type);
 
-    public static int Get_FailsInOnlineLeague(Online_league_Type type) => PlayerPrefs.GetInt("ONLINE_FAILS" + type, 0);
+    public static int Get_FailsInOnlineLeague(Online_league_Type type) => Counter("ONLINE_FAILS" + type, 0);
     public static int Add_FailsInOnlineLeague(Online_league_Type type) => Increment("ONLINE_FAILS" + type);
 
     // ---- popups ----
@@ -332,7 +335,7 @@ public static class PlayerProfile
 
     public static void ResetViewedPopup(int id) => Set("POPUPS_VIEWED", 0, id);
 
-    public static int GetCountPopupAction(PopupsAction action) => Get("POPUPS_COUNTER", 0, (int)action);
+    public static int GetCountPopupAction(PopupsAction action) => Counter(Key("POPUPS_COUNTER", (int)action), 0);
 
     /// <summary>Counts the action once more unless that would pass <paramref name="maxCurrentValue"/>; returns the count.</summary>
     public static int AddCountPopupAction(PopupsAction action, int maxCurrentValue)
@@ -455,19 +458,25 @@ public static class PlayerProfile
     private static int Get(string prefix, int fallback, int a) => PlayerPrefs.GetInt(Key(prefix, a), fallback);
     private static int Get(string prefix, int fallback, int a, int b) => PlayerPrefs.GetInt(Key(prefix, a, b), fallback);
     private static int Get(string prefix, int fallback, int a, int b, int c) => PlayerPrefs.GetInt(Key(prefix, a, b, c), fallback);
-    private static float GetF(string prefix, float fallback, int a) => PlayerPrefs.GetFloat(Key(prefix, a), fallback);
+    private static float GetF(string prefix, float fallback, int a) => StoredValues.Finite(Key(prefix, a), fallback);
 
     private static int Set(string prefix, int value, int a) { PlayerPrefs.SetInt(Key(prefix, a), value); return value; }
     private static int Set(string prefix, int value, int a, int b) { PlayerPrefs.SetInt(Key(prefix, a, b), value); return value; }
     private static int Set(string prefix, int value, int a, int b, int c) { PlayerPrefs.SetInt(Key(prefix, a, b, c), value); return value; }
     private static float SetF(string prefix, float value, int a) { PlayerPrefs.SetFloat(Key(prefix, a), value); return value; }
 
+    // Counts and amounts never go below 0; a negative stored one (a hand-edited save) reads as 0, said once.
+    private static int Counter(string key, int fallback) => StoredValues.NonNegative(key, fallback);
+
+    // Adding to a count stops at int.MaxValue instead of wrapping round to a negative one.
+    private static int Add(int count, int amount) => (int)Math.Clamp((long)count + amount, int.MinValue, int.MaxValue);
+
     private static bool Bought(string prefix, int a, int b) => Get(prefix, 0, a, b) == 1;
     private static bool Bought(string prefix, int a, int b, int c) => Get(prefix, 0, a, b, c) == 1;
 
     private static int Increment(string key)
     {
-        int value = PlayerPrefs.GetInt(key, 0) + 1;
+        int value = Add(Counter(key, 0), 1);
         PlayerPrefs.SetInt(key, value);
         return value;
     }

@@ -66,13 +66,16 @@ public sealed class SmallDiskTests : IDisposable
             store.Flush();
             Assert.False(store.HasUnflushedChanges);
         }
+        // What the run said; the reopen below may rightly find the disk full again (this log and its
+        // database do not both fit on it).
+        var run = _log.ToList();
         using (var store = Open())
         {
             Assert.Equal(300, store.GetInt("Money"));
             Assert.Equal(1_500_000, store.GetString("Ghost").Length);
         }
-        Assert.Single(_log, l => l.Contains("could not be saved"));
-        Assert.Single(_log, l => l.Contains("again."));
+        Assert.Single(run, l => l.Contains("could not be saved"));
+        Assert.Single(run, l => l.Contains("again."));
     }
 
     [SmallDiskFact]
@@ -84,14 +87,52 @@ public sealed class SmallDiskTests : IDisposable
         {
             Assert.True(store.IsPersistent);
             Assert.Equal(200, store.GetInt("Money"));
+            // Known before the first change, so the player is told from the start.
+            Assert.Equal(SaveStatus.DiskFull, store.Status);
             store.SetInt("Money", 250);
             store.Flush();
+            Assert.Equal(SaveStatus.DiskFull, store.Status);
             File.Delete(Filler);
             store.SetInt("Money", 300);
             store.Flush();
             Assert.False(store.HasUnflushedChanges);
+            Assert.Equal(SaveStatus.Saving, store.Status);
         }
         using (var store = Open()) Assert.Equal(300, store.GetInt("Money"));
+    }
+
+    [SmallDiskFact]
+    public void A_full_disk_with_nothing_to_save_still_notices_the_room_coming_back()
+    {
+        using (var store = Open()) store.SetInt("Money", 200);
+        FillLeaving(0);
+        using var open = Open();
+        Assert.Equal(SaveStatus.DiskFull, open.Status);
+        File.Delete(Filler);
+        for (int frame = 0; frame < 64 && open.Status != SaveStatus.Saving; frame++) open.Flush();
+        Assert.Equal(SaveStatus.Saving, open.Status);
+        Assert.Equal(200, open.GetInt("Money"));
+    }
+
+    [SmallDiskFact]
+    public void A_first_start_on_a_full_disk_creates_the_save_once_space_returns()
+    {
+        FillLeaving(0);
+        using (var store = Open())
+        {
+            Assert.Equal(SaveStatus.DiskFull, store.Status);
+            store.SetInt("Money", 5000);
+            store.Flush();
+            File.Delete(Filler);
+            store.SetInt("Money", 5100);
+            for (int frame = 0; frame < 64 && store.Status != SaveStatus.Saving; frame++) store.Flush();
+            Assert.Equal(SaveStatus.Saving, store.Status);
+            store.Flush();
+            Assert.False(store.HasUnflushedChanges);
+        }
+        using (var store = Open()) Assert.Equal(5100, store.GetInt("Money"));
+        Assert.Single(_log, l => l.Contains("cannot be created"));
+        Assert.Single(_log, l => l.Contains("is created now"));
     }
 
     // Grows the filler until the disk has about that many bytes left (0: until a write fails).

@@ -1,11 +1,13 @@
 using DriftCity.Engine.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace DriftCity.Engine.Tests.Storage;
 
 /// <summary>
 /// The store under faults around the save: a disk that fills up, logs a crash left, an old log put
-/// beside the file. Each case checks the money a player would see after a restart, the notice in the
-/// log, and that what was saved before the fault is still there.
+/// beside the file, a folder that cannot be written, a file another process holds, values edited by
+/// hand. Each case checks the money a player would see (now and after a restart), what the store says
+/// for the game to show, the notice in the log, and that what was saved before the fault is still there.
 /// </summary>
 public sealed class StoreFaultTests : IDisposable
 {
@@ -105,6 +107,98 @@ public sealed class StoreFaultTests : IDisposable
         if (notice is null) Assert.Empty(_log);
         else Assert.Contains(_log, l => l.Contains(notice));
         if (fault.StartsWith("old log", StringComparison.Ordinal)) Assert.True(File.Exists(WalPath + ".stale-1"), "the old log is kept aside");
+    }
+
+    public static TheoryData<string, SaveStatus, int> Refusals() => new()
+    {
+        // fault, what the store says, the money the player sees (5000: a fresh profile's)
+        { "read-only folder", SaveStatus.ReadOnly, 200 },
+        { "held by another process", SaveStatus.InUse, 5000 },
+    };
+
+    [ReadOnlyFolderTheory]
+    [MemberData(nameof(Refusals))]
+    public void A_save_that_cannot_be_written_says_so_and_is_left_as_it_was(string fault, SaveStatus status, int money)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Money", 200);
+            store.SetInt("Earned", 7);
+        }
+        _log.Clear();
+
+        IDisposable hold = fault == "read-only folder" && !OperatingSystem.IsWindows() ? ReadOnlyFolder.Make(Dir) : HoldElsewhere();
+        using (hold)
+        using (var store = Open())
+        {
+            Assert.True(status == store.Status, $"{store.Status}: " + string.Join(" | ", _log));
+            Assert.Equal(money, store.GetInt("Money", 5000));
+            store.SetInt("Money", 999); // this run's progress: kept in memory, never over the save
+            store.Flush();
+            Assert.Equal(999, store.GetInt("Money"));
+            Assert.Equal(status, store.Status);
+        }
+        Assert.Single(_log); // one line at open, none per flush
+
+        using (var store = Open())
+        {
+            Assert.Equal(SaveStatus.Saving, store.Status);
+            Assert.Equal(200, store.GetInt("Money"));
+            Assert.Equal(7, store.GetInt("Earned"));
+        }
+        Assert.Empty(Directory.GetFiles(Dir, "*.corrupt-*"));
+    }
+
+    // Another holder of the file, as a second copy of the game would be: an exclusive lock on it.
+    private SqliteConnection HoldElsewhere()
+    {
+        var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Pooling = false }.ToString());
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN IMMEDIATE; COMMIT";
+        cmd.ExecuteNonQuery();
+        return other;
+    }
+
+    public static TheoryData<PreferenceKind, string, int?, string?> Tampered() => new()
+    {
+        // kind, the stored value as SQL, what GetInt reads (null: the default, 5000), what the log says
+        { PreferenceKind.Int, "-999999", -999999, null }, // an int: in range for the store, the game clamps it
+        { PreferenceKind.Int, "99999999999", int.MaxValue, "beyond an int; read as 2147483647" },
+        { PreferenceKind.Int, "-99999999999", int.MinValue, "beyond an int; read as -2147483648" },
+        { PreferenceKind.Int, "1e300", int.MaxValue, "real number 1E+300 where an int belongs; read as 2147483647" },
+        { PreferenceKind.Int, "12.75", 12, "real number 12.75 where an int belongs; read as 12" },
+        { PreferenceKind.Int, "'NaN'", null, "holds the text 'NaN', not an int; ignored" },
+        { PreferenceKind.Int, "x'00ff'", null, "holds a blob of 2 bytes, not an int; ignored" },
+        { PreferenceKind.Int, "NULL", null, "holds no value, not an int; ignored" },
+        { PreferenceKind.Float, "'0.5'", null, "not a float; ignored" },
+        { (PreferenceKind)9, "1", null, "no value of a known type (9)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tampered))]
+    public void A_value_edited_by_hand_is_clamped_or_ignored_with_one_line(PreferenceKind kind, string sql, int? reads, string? notice)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Earned", 7);
+            store.SetInt("Money", 1);
+        }
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Pooling = false }.ToString()))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = $"UPDATE prefs SET type = {(int)kind}, value = {sql} WHERE key = 'Money'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+
+        using (var store = Open())
+        {
+            for (int frame = 0; frame < 3; frame++) Assert.Equal(reads ?? 5000, store.GetInt("Money", 5000));
+            Assert.Equal(7, store.GetInt("Earned"));
+        }
+        if (notice is null) Assert.Empty(_log);
+        else Assert.Contains(notice, Assert.Single(_log));
     }
 
     [Fact]

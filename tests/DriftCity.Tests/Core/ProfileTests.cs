@@ -246,7 +246,8 @@ public sealed class ProfileTests : IDisposable
             PlayerProfile.Money = 250;
         }
         finally { PlayerProfile.OnChangeMoney -= listener; }
-        Assert.Equal(new[] { -1000, 250 }, heard);
+        // -1000 is stored as set (callers check before they subtract) but reads back as 0.
+        Assert.Equal(new[] { 0, 250 }, heard);
         PlayerProfile.Money = 1; // no listener: nothing to call
         Assert.Equal(1, PlayerProfile.Money);
     }
@@ -443,6 +444,37 @@ public sealed class ProfileTests : IDisposable
         PlayerProfile.AddDriftResult(true, 1);
         Assert.Equal(new[] { 9, 0, 0, 0, 1 }, PlayerProfile.GetDriftResult()!.Select(r => r.point));
         Assert.Empty(_f.Warnings);
+    }
+
+    // ---- values edited into the save ----
+
+    public static TheoryData<string, Action<PreferenceStore>, Func<object>, object, bool> EditedValues => new()
+    {
+        // case, what the save holds, the read, what it gives, whether a line is logged
+        { "negative money", s => s.SetInt("PLAYER_MONEY", -999999), () => PlayerProfile.Money, 0, true },
+        { "money at the int's top", s => s.SetInt("PLAYER_MONEY", int.MaxValue), () => PlayerProfile.Money, int.MaxValue, false },
+        { "negative crystals", s => s.SetInt("PLAYER_CRYSTAL", -5), () => PlayerProfile.Crystal, 0, true },
+        { "negative cards", s => s.SetInt("CARD_DISKS", -4), () => PlayerProfile.GetCountCard(Card_Modernise.DISKS), 0, true },
+        { "negative league wins", s => s.SetInt("ONLINE_WINSPRO", -1), () => PlayerProfile.Get_WinsInOnlineLeague(Online_league_Type.PRO), 0, true },
+        { "negative season stars", s => s.SetInt("STARS_IN_SEASON2", -30), () => PlayerProfile.GetCountSeason(2), 0, true },
+        { "cards at the top, then more", s => s.SetInt("CARD_LIVERY", int.MaxValue),
+            () => PlayerProfile.AddCountCard(5, Card_Modernise.LIVERY), int.MaxValue, false },
+        { "wins at the top, then one more", s => s.SetInt("ONLINE_FAILSNEWBIE", int.MaxValue),
+            () => PlayerProfile.Add_FailsInOnlineLeague(Online_league_Type.NEWBIE), int.MaxValue, false },
+        { "volume above full", s => s.SetFloat("AUDIO_VOLUME_0", 7f), () => GetVolume(Audio_Type.SOUND), 1f, true },
+        { "volume not a number", s => s.SetFloat("AUDIO_VOLUME_1", float.NaN), () => GetVolume(Audio_Type.MUSIC), 1f, true },
+        { "speed unit of no unit", s => s.SetInt("UNIT_SPEED_TYPE", 9), () => GetUnitSpeedType(), UnitSpeed_Type.MILES, true },
+        { "wheel size infinite", s => s.SetFloat("SELECTED_CAR_SIZE_WHEELS3", float.PositiveInfinity), () => PlayerProfile.GetSelectedCarSizeWheels(3), 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditedValues))]
+    public void A_value_edited_into_the_save_reads_in_range_with_one_line_per_key(string name, Action<PreferenceStore> edit, Func<object> read, object expected, bool logged)
+    {
+        edit(_f.Store);
+        // Screens read every frame: the line comes once, not once a read.
+        for (int frame = 0; frame < 3; frame++) Assert.Equal(expected, read());
+        Assert.True(_f.Warnings.Count == (logged ? 1 : 0), $"{name}: " + string.Join(" | ", _f.Warnings));
     }
 
     // ---- install id ----
