@@ -20,6 +20,8 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Steering help towards the slide (the input component sets it per control type).</summary>
     public bool counterSteerAssist = true;
+    /// <summary>Drive torque held to what the tyres can put down while going straight (see <see cref="TractionAssist"/>).</summary>
+    public bool tractionAssist = true;
 
     /// <summary>Raised once per hit, with the speed lost into the obstacle, m/s.</summary>
     public event Action<float>? OnImpact;
@@ -212,6 +214,8 @@ public sealed class VehicleController : Behaviour
         slideAngle = VehicleSteering.SlideAngle(st, forwardSpeed, sideSpeed, planar);
         _steerAngle = VehicleSteering.RoadWheelAngle(st, steerInput, planar, slideAngle, forwardSpeed, counterSteerAssist);
         _drivetrain.Step(st, _wheels, throttleInput, forwardSpeed, planar, h);
+        if (tractionAssist && TractionAssist.Acts(st, _drivetrain.gear, steerInput, handbrakeInput, slideAngle))
+            _drivetrain.LimitDrive(TractionAssist.TorqueLimit(st, _wheels));
 
         // Ray casts first, so the anti-roll bars see both sides.
         int grounded = 0;

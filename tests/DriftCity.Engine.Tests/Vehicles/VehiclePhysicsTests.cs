@@ -30,9 +30,10 @@ public class VehiclePhysicsTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(100f)]
-    [InlineData(160f)]
-    public void Full_throttle_shifts_up_through_the_gears_and_tops_out_at_the_maximum_forward_speed(float maxKmh)
+    // Second gear runs out at about 102 km/h, so a car limited to 100 km/h tops out in it.
+    [InlineData(100f, 2)]
+    [InlineData(160f, 4)]
+    public void Full_throttle_shifts_up_through_the_gears_and_tops_out_at_the_maximum_forward_speed(float maxKmh, int topGear)
     {
         using var f = new VehicleFixture();
         f.Car.maxForwardSpeedKmh = maxKmh;
@@ -49,7 +50,7 @@ public class VehiclePhysicsTests(ITestOutputHelper output)
         Assert.InRange(top, maxKmh * 0.93f, maxKmh + 1f);
         // Up one at a time, never back down on a straight.
         Assert.Equal(Enumerable.Range(1, gears.Count), gears);
-        Assert.True(gears.Count >= 3, $"only reached gear {gears[^1]}");
+        Assert.True(gears.Count >= topGear, $"only reached gear {gears[^1]}");
         // Still on a straight line: the drive does not pull the car sideways.
         Assert.True(MathF.Abs(f.Position.X) < 0.5f, $"drifted sideways to x = {f.Position.X}");
     }
