@@ -72,8 +72,21 @@ public sealed class VehicleController : Behaviour
     public float engineRpm => _drivetrain.engineRpm;
     public float maxRpm => _settings.maxRpm;
 
-    /// <summary>A copy tunes its own car: upgrades applied to one copy must not reach the model or other copies.</summary>
-    protected override void OnCloned(Component original) => _settings = _settings.Clone();
+    /// <summary>
+    /// A copy tunes its own car: upgrades applied to one copy must not reach the model or other copies.
+    /// A copy of a live car must not keep the original's body, wheels, contacts or sub-step handlers
+    /// either (they would step the original twice and the copy never).
+    /// </summary>
+    protected override void OnCloned(Component original)
+    {
+        _settings = _settings.Clone();
+        _rb = null;
+        _world = null;
+        _before = _after = null;
+        _wheels = Array.Empty<WheelCollider>();
+        _contacts = Array.Empty<WheelContact>();
+        _haveAfter = false;
+    }
     /// <summary>Angle between where the car points and where it moves, degrees (positive: sliding to the right of the nose).</summary>
     public float slideAngle { get; private set; }
     public float wheelbase { get; private set; }

@@ -170,6 +170,21 @@ public class VehiclePhysicsTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_copy_of_a_live_car_drives_itself_and_leaves_the_original_alone()
+    {
+        using var f = new VehicleFixture();
+        f.Host.StepPhysics(25);
+        var copy = Objects.GameObject.Instantiate(f.Car.gameObject, new Vector3(10f, 0.02f, 0f), Quaternion.Identity).GetComponent<VehicleController>()!;
+        copy.counterSteerAssist = false;
+        var start = f.Position;
+        for (int i = 0; i < 150; i++) { copy.SetInputs(0f, 1f, 0f, 0f); f.Car.SetInputs(0f, 0f, 0f, 0f); f.Host.StepPhysics(1); }
+        output.WriteLine($"copy {copy.speedKmh:F1} km/h, original moved {Vector3.Distance(start, f.Position):F3} m");
+        Assert.True(copy.speedKmh > 30f, $"copy at {copy.speedKmh:F1} km/h");
+        Assert.NotSame(f.Car.body, copy.body);
+        Assert.True(Vector3.Distance(start, f.Position) < 0.05f);
+    }
+
+    [Fact]
     public void Brakes_stop_the_car_and_hold_it_without_creep()
     {
         using var f = new VehicleFixture();
