@@ -26,29 +26,33 @@ internal static class TyreForces
 
         float vx = Vector3.Dot(vp, wf), vy = Vector3.Dot(vp, ws);
         float denom = MathF.Max(MathF.Abs(vx), st.slipSpeedFloor);
-        float slipVel = w.angularVelocity * w.radius - vx;
-        float kappa = slipVel / denom;
         float alpha = MathF.Atan2(vy, denom);
-        float sx = kappa / MathF.Max(st.tyrePeakSlipRatio, 1e-3f);
         float sy = alpha / MathF.Max(st.tyrePeakSlipAngle * MathUtil.Deg2Rad, 1e-3f);
-        float sig = MathF.Sqrt(sx * sx + sy * sy);
-        float fx = 0f, fy = 0f;
-        if (sig > 1e-6f)
-        {
-            float total = Grip(st, w) * load * SlipCurve(st, sig);
-            fx = total * sx / sig;
-            fy = -total * sy / sig;
-        }
-        // Caps: no tyre force may reverse its slip velocity within this sub-step. A wheel its brake
-        // can hold still does not give way, so only the body's side of the slip moves.
+        float slipScale = 1f / (denom * MathF.Max(st.tyrePeakSlipRatio, 1e-3f));
+        float mu = Grip(st, w) * load;
+
+        // The wheel is far lighter than the grip is stiff: explicitly, one sub-step of drive torque spins
+        // it up by metres per second, so the force is taken where the slip ends the sub-step (backward
+        // Euler): the slip left once this sub-step's drive torque and the tyre's force have both acted.
+        // A gripping tyre then ends with the slip its force needs, not with one the step size made; a
+        // spinning one spins down as fast as its force allows. A wheel its brake can hold still does not
+        // give way, so only the body's side of the slip moves.
         float inertia = w.inertia;
-        bool held = MathF.Abs(w.angularVelocity) <= brakeTorque * h / inertia;
-        float invX = InverseMassAt(rb, p, wf);
-        float capX = MathF.Abs(slipVel) / (h * ((held ? 0f : w.radius * w.radius / inertia) + invX));
-        fx = Math.Clamp(fx, -capX, capX);
+        float spun = w.angularVelocity + w.motorTorque / inertia * h;
+        bool held = MathF.Abs(spun) <= brakeTorque * h / inertia;
+        float slipVel = (held ? 0f : spun * w.radius) - vx;
+        float perForce = h * ((held ? 0f : w.radius * w.radius / inertia) + InverseMassAt(rb, p, wf));
+        float end = EndSlip(st, MathF.Abs(slipVel), perForce, slipScale, sy, mu) * MathF.Sign(slipVel);
+        float fx = perForce > 0f ? (slipVel - end) / perForce : 0f;
+
+        float sx = end * slipScale;
+        float sig = MathF.Sqrt(sx * sx + sy * sy);
+        float fy = sig > 1e-6f ? -mu * SlipCurve(st, sig) * sy / sig : 0f;
+        // No side force may reverse the side slip within this sub-step.
         float invY = InverseMassAt(rb, p, ws);
         float capY = MathF.Abs(vy) / (h * invY * groundedCount);
         fy = Math.Clamp(fy, -capY, capY);
+        float kappa = end / denom;
 
         c.forwardDir = wf;
         c.sidewaysDir = ws;
@@ -56,6 +60,36 @@ internal static class TyreForces
         c.slipAngle = alpha;
         c.forwardForce = fx;
         c.sideForce = fy;
+    }
+
+    /// <summary>
+    /// Slip velocity s (0..<paramref name="start"/>) that ends the sub-step: the force (start - s) / perForce
+    /// the wheel and body exchange equals the tyre's longitudinal force at s. Up to the peak the tyre's
+    /// force grows with s, so there is one such s when the tyre can take the whole spin-up at its peak
+    /// (it grips); otherwise it is found beyond the peak (it spins).
+    /// </summary>
+    private static float EndSlip(VehicleSettings st, float start, float perForce, float slipScale, float sy, float mu)
+    {
+        if (start <= 0f || mu <= 0f) return start;
+        float Excess(float s) { float sx = s * slipScale; float sig = MathF.Sqrt(sx * sx + sy * sy); return (start - s) / perForce - (sig > 1e-6f ? mu * SlipCurve(st, sig) * sx / sig : 0f); }
+        float peak = 1f / slipScale;
+        float lo, hi;
+        if (peak >= start || Excess(peak) <= 0f) { lo = 0f; hi = MathF.Min(peak, start); }
+        else { lo = peak; hi = start; }
+        for (int i = 0; i < 14; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (Excess(mid) > 0f) lo = mid; else hi = mid;
+        }
+        return 0.5f * (lo + hi);
+    }
+
+    /// <summary>Combined slip of a wheel's last sub-step, 1 at the peak.</summary>
+    public static float CombinedSlip(VehicleSettings st, WheelCollider w)
+    {
+        float sx = w.forwardSlip / MathF.Max(st.tyrePeakSlipRatio, 1e-3f);
+        float sy = w.sidewaysSlip / MathF.Max(st.tyrePeakSlipAngle, 1e-3f);
+        return MathF.Sqrt(sx * sx + sy * sy);
     }
 
     /// <summary>Peak friction coefficient of this tyre: the car's grip, the rear's share, and the camber loss.</summary>

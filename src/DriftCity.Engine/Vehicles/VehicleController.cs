@@ -20,6 +20,8 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Steering help towards the slide (the input component sets it per control type).</summary>
     public bool counterSteerAssist = true;
+    /// <summary>Drive torque held to what the tyres can put down while going straight (see <see cref="TractionAssist"/>).</summary>
+    public bool tractionAssist = true;
 
     /// <summary>Raised once per hit, with the speed lost into the obstacle, m/s.</summary>
     public event Action<float>? OnImpact;
@@ -70,8 +72,21 @@ public sealed class VehicleController : Behaviour
     public float engineRpm => _drivetrain.engineRpm;
     public float maxRpm => _settings.maxRpm;
 
-    /// <summary>A copy tunes its own car: upgrades applied to one copy must not reach the model or other copies.</summary>
-    protected override void OnCloned(Component original) => _settings = _settings.Clone();
+    /// <summary>
+    /// A copy tunes its own car: upgrades applied to one copy must not reach the model or other copies.
+    /// A copy of a live car must not keep the original's body, wheels, contacts or sub-step handlers
+    /// either (they would step the original twice and the copy never).
+    /// </summary>
+    protected override void OnCloned(Component original)
+    {
+        _settings = _settings.Clone();
+        _rb = null;
+        _world = null;
+        _before = _after = null;
+        _wheels = Array.Empty<WheelCollider>();
+        _contacts = Array.Empty<WheelContact>();
+        _haveAfter = false;
+    }
     /// <summary>Angle between where the car points and where it moves, degrees (positive: sliding to the right of the nose).</summary>
     public float slideAngle { get; private set; }
     public float wheelbase { get; private set; }
@@ -212,6 +227,8 @@ public sealed class VehicleController : Behaviour
         slideAngle = VehicleSteering.SlideAngle(st, forwardSpeed, sideSpeed, planar);
         _steerAngle = VehicleSteering.RoadWheelAngle(st, steerInput, planar, slideAngle, forwardSpeed, counterSteerAssist);
         _drivetrain.Step(st, _wheels, throttleInput, forwardSpeed, planar, h);
+        if (tractionAssist && TractionAssist.Acts(st, _drivetrain.gear, steerInput, handbrakeInput, slideAngle))
+            _drivetrain.LimitDrive(TractionAssist.TorqueLimit(st, _wheels));
 
         // Ray casts first, so the anti-roll bars see both sides.
         int grounded = 0;

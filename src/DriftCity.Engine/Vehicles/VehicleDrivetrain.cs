@@ -59,6 +59,9 @@ internal struct VehicleDrivetrain
         engineBrake = pedal <= 0f && gear != 0 ? st.engineBrakeFraction * st.peakTorque * MathF.Abs(ratio) * Math.Clamp((engineRpm - st.idleRpm) / (st.maxRpm - st.idleRpm), 0f, 1f) : 0f;
     }
 
+    /// <summary>Holds this sub-step's drive torque to at most <paramref name="limit"/> N m either way.</summary>
+    public void LimitDrive(float limit) => wheelTorque = Math.Clamp(wheelTorque, -limit, limit);
+
     /// <summary>A locked differential: the driven wheels share one spin.</summary>
     public readonly void LockDifferential(WheelCollider[] wheels)
     {

@@ -27,6 +27,8 @@ public sealed class VehicleInput : Behaviour
     public bool counterSteerAssist = true;
     /// <summary>The same for an analogue stick, where the player counter-steers well without help.</summary>
     public bool counterSteerAssistGamepad;
+    /// <summary>Hold the drive to what the tyres can put down while going straight (off for experts).</summary>
+    public bool tractionAssist = true;
     /// <summary>Seconds for the keyboard steering to go from centre to full lock.</summary>
     public float keyboardSteerRampTime = 0.2f;
     /// <summary>How many times faster the keyboard steering returns to centre than it ramps up.</summary>
@@ -91,6 +93,7 @@ public sealed class VehicleInput : Behaviour
 
         if (car == null) return;
         car.counterSteerAssist = assist;
+        car.tractionAssist = tractionAssist;
         car.SetInputs(steer, throttle, brake, handbrake);
     }
 

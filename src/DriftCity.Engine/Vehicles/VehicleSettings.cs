@@ -88,6 +88,13 @@ public sealed class VehicleSettings
     /// <summary>Forward speed above which the counter-steer assist acts, m/s (not while manoeuvring).</summary>
     public float counterSteerAssistMinSpeed = 2f;
 
+    /// <summary>Traction assist: steering input (0..1) past which it steps aside.</summary>
+    public float tractionAssistMaxSteer = 0.3f;
+    /// <summary>Traction assist: slide angle, degrees, past which it steps aside (the car is drifting).</summary>
+    public float tractionAssistMaxSlide = 8f;
+    /// <summary>Traction assist: drive torque held to this share of what the driven tyres take at their peak grip.</summary>
+    public float tractionAssistGripShare = 0.9f;
+
     // ---- suspension (per wheel; copied to wheel colliders that keep their defaults) ----
     public float springRate = 50000f;
     public float bumpDamping = 3000f;

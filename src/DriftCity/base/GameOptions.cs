@@ -55,6 +55,7 @@ public static class GameOptions
     private const string KeyVolume = "AUDIO_VOLUME_";
     private const string KeyControl = "CONTROL";
     private const string KeyUnitSpeed = "UNIT_SPEED_TYPE";
+    private const string KeyTractionAssist = "TRACTION_ASSIST";
     private const string KeyVersionListRadio = "VERSION_LIST_RADIO";
     private const string KeyLaunchDay = "DATE_DAY_LAUNCH_DAY";
     private const string KeyLaunchMonth = "DATE_DAY_LAUNCH_MOUNTH";
@@ -96,6 +97,15 @@ public static class GameOptions
     {
         int value = (int)type;
         if (value is 0 or 1 or 2) _control_type = value;
+    }
+
+    // ---- driving assists ----
+
+    /// <summary>Whether the traction assist holds launches to the tyres' grip; on unless an expert switched it off.</summary>
+    public static bool TractionAssist
+    {
+        get => PlayerPrefs.GetInt(KeyTractionAssist, 1) != 0;
+        set => PlayerPrefs.SetInt(KeyTractionAssist, value ? 1 : 0);
     }
 
     // ---- speed unit ----

@@ -47,6 +47,7 @@ public class MobileInput_Manager : Behaviour
 
     /// <summary>The car's vehicle input; found on the car manager's car when left unset.</summary>
     public VehicleInput? target;
+    private VehicleInput? _assistsReadFor;
     /// <summary>The touch controls; found in the scene when left unset.</summary>
     public MobileInput_panel? Panel_MobileInput;
 
@@ -87,8 +88,12 @@ public class MobileInput_Manager : Behaviour
         GameOptions.SetControlType(type);
     }
 
-    /// <summary>Re-reads the stored type, for a return from the settings.</summary>
-    public void CheckControll() => ChangeControlType(GameOptions.GetControlType);
+    /// <summary>Re-reads the stored type and assist option, for a return from the settings.</summary>
+    public void CheckControll()
+    {
+        ChangeControlType(GameOptions.GetControlType);
+        if (target is { IsDestroyed: false } input) input.tractionAssist = GameOptions.TractionAssist;
+    }
 
     public void LeftButton(bool value) => _OnLeftButton = value;
     public void RightButton(bool value) => _OnRightButton = value;
@@ -116,6 +121,8 @@ public class MobileInput_Manager : Behaviour
         _handbrakeInput = _OnHandBrake ? 1 : 0;
 
         if (input == null) return;
+        // A new car takes the stored assist option once (the scene may hand the target over directly).
+        if (!ReferenceEquals(input, _assistsReadFor)) { input.tractionAssist = GameOptions.TractionAssist; _assistsReadFor = input; }
         input.OnMobile = _IsMobileControll;
         input._Forward = _Forward;
         input._Handbrake = _handbrakeInput;

@@ -30,9 +30,10 @@ public class VehiclePhysicsTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(100f)]
-    [InlineData(160f)]
-    public void Full_throttle_shifts_up_through_the_gears_and_tops_out_at_the_maximum_forward_speed(float maxKmh)
+    // Second gear runs out at about 102 km/h, so a car limited to 100 km/h tops out in it.
+    [InlineData(100f, 2)]
+    [InlineData(160f, 4)]
+    public void Full_throttle_shifts_up_through_the_gears_and_tops_out_at_the_maximum_forward_speed(float maxKmh, int topGear)
     {
         using var f = new VehicleFixture();
         f.Car.maxForwardSpeedKmh = maxKmh;
@@ -49,7 +50,7 @@ public class VehiclePhysicsTests(ITestOutputHelper output)
         Assert.InRange(top, maxKmh * 0.93f, maxKmh + 1f);
         // Up one at a time, never back down on a straight.
         Assert.Equal(Enumerable.Range(1, gears.Count), gears);
-        Assert.True(gears.Count >= 3, $"only reached gear {gears[^1]}");
+        Assert.True(gears.Count >= topGear, $"only reached gear {gears[^1]}");
         // Still on a straight line: the drive does not pull the car sideways.
         Assert.True(MathF.Abs(f.Position.X) < 0.5f, $"drifted sideways to x = {f.Position.X}");
     }
@@ -166,6 +167,21 @@ public class VehiclePhysicsTests(ITestOutputHelper output)
         output.WriteLine($"z {f.Position.Z:F1}, impacts {impacts.Count}");
         Assert.True(f.Position.Z > 12f, $"did not get over the kerb: z {f.Position.Z}");
         Assert.Empty(impacts);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_car_drives_itself_and_leaves_the_original_alone()
+    {
+        using var f = new VehicleFixture();
+        f.Host.StepPhysics(25);
+        var copy = Objects.GameObject.Instantiate(f.Car.gameObject, new Vector3(10f, 0.02f, 0f), Quaternion.Identity).GetComponent<VehicleController>()!;
+        copy.counterSteerAssist = false;
+        var start = f.Position;
+        for (int i = 0; i < 150; i++) { copy.SetInputs(0f, 1f, 0f, 0f); f.Car.SetInputs(0f, 0f, 0f, 0f); f.Host.StepPhysics(1); }
+        output.WriteLine($"copy {copy.speedKmh:F1} km/h, original moved {Vector3.Distance(start, f.Position):F3} m");
+        Assert.True(copy.speedKmh > 30f, $"copy at {copy.speedKmh:F1} km/h");
+        Assert.NotSame(f.Car.body, copy.body);
+        Assert.True(Vector3.Distance(start, f.Position) < 0.05f);
     }
 
     [Fact]

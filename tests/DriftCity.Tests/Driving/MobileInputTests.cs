@@ -67,6 +67,25 @@ public sealed class MobileInputTests
     }
 
     [Fact]
+    public void The_stored_traction_assist_option_reaches_the_car_by_default_on_and_again_after_the_settings()
+    {
+        using var rig = new Rig();
+        Assert.True(GameOptions.TractionAssist);
+        Assert.True(rig.Car.tractionAssist);
+
+        GameOptions.TractionAssist = false;
+        rig.Host.Step();
+        Assert.True(rig.Car.tractionAssist); // read once per car, not every frame
+        rig.Manager.CheckControll();
+        Assert.False(rig.Car.tractionAssist);
+
+        var next = new GameObject("Next car").AddComponent<VehicleInput>();
+        rig.Manager.target = next;
+        rig.Host.Step();
+        Assert.False(next.tractionAssist);
+    }
+
+    [Fact]
     public void Releasing_gas_zeroes_forward_and_the_cars_throttle_in_the_same_frame()
     {
         using var rig = new Rig();
