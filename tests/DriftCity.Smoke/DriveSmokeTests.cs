@@ -60,7 +60,9 @@ public class DriveSmokeTests(ITestOutputHelper output)
         var ms = File.ReadLines(csv).Skip(1).Select(l => l.Split(','))
             .Where(c => float.Parse(c[1], CultureInfo.InvariantCulture) > 2.5f)
             .Select(c => float.Parse(c[2], CultureInfo.InvariantCulture)).Order().ToArray();
-        Assert.True(ms.Length >= 600, $"only {ms.Length} frames of driving recorded");
+        // Enough frames for a median worth reporting; how many fit in the drive depends on the machine's load,
+        // so the bar is set for a busy software-GL machine (about 20 fps), not for a quiet one.
+        Assert.True(ms.Length >= 250, $"only {ms.Length} frames of driving recorded");
         var line = $"drive: {ms.Length} frames, median {ms[ms.Length / 2]:F2} ms, 95th percentile {ms[(int)(ms.Length * 0.95)]:F2} ms";
         output.WriteLine(line);
         File.WriteAllText(Path.Combine(run.Root, "frame-times.txt"), line + "\n");
