@@ -31,7 +31,7 @@ public static class PauseScreen
         UiIcons.Icon(panel.goSetting.gameObject, "Icon", IconKind.Gear, new Vector2(0, 0.5f), new Vector2(36, 0), 44, Theme.TextPrimary);
         UiIcons.Icon(panel.goGarage.gameObject, "Icon", IconKind.Home, new Vector2(0, 0.5f), new Vector2(36, 0), 44, Theme.TextPrimary);
         UiIcons.Icon(panel.goBack.gameObject, "Icon", IconKind.Play, new Vector2(0, 0.5f), new Vector2(36, 0), 40, Theme.TextPrimary);
-        var hint = UiFactory.LocalizedLabel(card, "PauseKeysHint", "Hud/KeysHint", Theme.Small, Bottom, new Vector2(0, 56), new Vector2(580, 96),
+        var hint = UiFactory.LocalizedLabel(card, "PauseKeysHint", "Hud/KeysHint", Theme.Small, Bottom, new Vector2(0, 24), new Vector2(580, 80),
             color: Theme.TextSecondary);
         hint.wrap = true;
 
