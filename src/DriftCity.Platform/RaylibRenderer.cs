@@ -227,7 +227,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparentQueue.Clear();
         foreach (var r in pipeline.Renderers)
         {
-            if (r.lodHidden || !cam.Draws(r.gameObject.layer)) continue;
+            if (r.lodHidden || !cam.Draws(r.gameObject.layer) || (cam.rendererFilter != null && !cam.rendererFilter(r))) continue;
             var mesh = r.gameObject.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             var model = r.transform.localToWorldMatrix;
