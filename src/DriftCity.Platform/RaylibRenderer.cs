@@ -48,6 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<Camera> _screenCameras = new();
     private readonly EngineTexture _softSpot;
     private int _frame;
+    private FrameDumpRecorder? _dump;
 
     internal TextureCache Textures { get; }
 
@@ -110,7 +111,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         var screens = pipeline.ScreenCameras(_screenCameras);
         if (screens.Count == 0) Raylib.ClearBackground(ToRl(EngineColor.FromHex("#0B1020")));
-        foreach (var cam in screens) RenderCamera(pipeline, cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // A requested frame dump records the first screen camera's draws as they are made.
+        string? dumpPath = screens.Count > 0 && GameRuntime.CurrentOrNull is { } rt ? FrameDump.TakeRequest(rt) : null;
+        for (int i = 0; i < screens.Count; i++)
+        {
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            if (i == 0 && dumpPath != null) _dump = new FrameDumpRecorder(dumpPath, screens[i], pipeline, w, h);
+            RenderCamera(pipeline, screens[i], w, h);
+            if (_dump != null) { _dump.Save(); _dump = null; }
+        }
     }
 
     public void BeginUi()
@@ -218,7 +227,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparentQueue.Clear();
         foreach (var r in pipeline.Renderers)
         {
-            if (r.lodHidden || !cam.Draws(r.gameObject.layer)) continue;
+            if (r.lodHidden || !cam.Draws(r.gameObject.layer) || (cam.rendererFilter != null && !cam.rendererFilter(r))) continue;
             var mesh = r.gameObject.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             var model = r.transform.localToWorldMatrix;
@@ -235,7 +244,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     _transparentQueue.Add((Vector3.DistanceSquared(camPos, r.bounds.center), r, s, gpu));
                     continue;
                 }
-                DrawSlot(r, s, mat, gpu, model);
+                DrawSlot(r, s, mat, gpu, model, mesh);
             }
         }
 
@@ -243,7 +252,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             _transparentQueue.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
-            foreach (var (_, r, s, gpu) in _transparentQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix);
+            foreach (var (_, r, s, gpu) in _transparentQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, null);
             Rlgl.EnableDepthMask();
         }
 
@@ -308,7 +317,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec3(p.shader, p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
     }
 
-    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model)
+    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model, EngineMesh? mesh)
     {
         if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
         var p = mat.shader == EngineShader.Unlit ? _unlit : mat.shader.isTransparent ? _transparent : _lit;
@@ -319,8 +328,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec4(p.shader, p.st, r.ResolveVector(slot, ShaderProperty.CausticsST));
         SetFloat(p.shader, p.opacity, mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f);
         SetFloat(p.shader, p.gloss, r.ResolveFloat(slot, ShaderProperty.Glossiness));
+        var texture = r.ResolveTexture(slot, ShaderProperty.MainTex);
+        _dump?.Add(r, mesh ?? r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!, model, slot, mat, c, e, r.ResolveVector(slot, ShaderProperty.CausticsST),
+            mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f, r.ResolveFloat(slot, ShaderProperty.Glossiness), texture);
         _material.Shader = p.shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.ResolveTexture(slot, ShaderProperty.MainTex), forWorld: true);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var m = MatrixConvert.ToRaylib(model);
         foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part, _material, m); DrawCallsLastFrame++; }

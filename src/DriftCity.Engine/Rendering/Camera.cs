@@ -30,6 +30,8 @@ public sealed class Camera : Behaviour
     public bool allowFog = true;
     public bool orthographic;
     public float orthographicSize = 50f;
+    /// <summary>When set, only renderers it accepts are drawn by this camera (a bake that leaves out what moves).</summary>
+    public Predicate<MeshRenderer>? rendererFilter;
 
     /// <summary>The enabled camera tagged "MainCamera" (the first one enabled when several are), or null.</summary>
     public static Camera? main

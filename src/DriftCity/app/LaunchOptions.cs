@@ -29,11 +29,15 @@ public sealed class LaunchOptions
     /// <summary>Window size in pixels (smoke runs check layouts at more than one size).</summary>
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    /// <summary>Writes one frame's draws (meshes, matrices, uniforms, textures) here for the replay bench.</summary>
+    public string? DumpFramePath { get; private set; }
+    /// <summary>Seconds after the start at which the frame is dumped.</summary>
+    public float DumpFrameAt { get; private set; } = 8f;
 
     public const string Usage =
         "Usage: DriftCity [--data-dir DIR] [--screenshot-dir DIR] [--screenshot-every N] [--script FILE]\n" +
         "                 [--exit-after SECONDS] [--headless] [--scene INDEX] [--frame-time SECONDS]\n" +
-        "                 [--autodrive] [--window WIDTHxHEIGHT]";
+        "                 [--autodrive] [--window WIDTHxHEIGHT] [--dump-frame FILE] [--dump-at SECONDS]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +66,8 @@ public sealed class LaunchOptions
                 case "--scene": o.StartScene = Whole(BuildList.Names.Count - 1); break;
                 case "--frame-time": o.FixedFrameTime = Positive(); break;
                 case "--autodrive": o.AutoDrive = true; break;
+                case "--dump-frame": o.DumpFramePath = Path.GetFullPath(Next()); break;
+                case "--dump-at": o.DumpFrameAt = Number(); break;
                 case "--window":
                     var size = Next().Split('x');
                     if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||

@@ -19,6 +19,7 @@ public sealed class ScriptedRun
     private readonly InputScript? _script;
     private int _frame;
     private int _shotIndex;
+    private bool _dumped;
 
     public ScriptedRun(GameRuntime rt, LaunchOptions options)
     {
@@ -41,6 +42,11 @@ public sealed class ScriptedRun
         _script?.Apply(_rt.Input, elapsed);
         if (_options.AutoDrive) TakeTheWheel();
         if (_options.ScreenshotEvery > 0 && _frame % _options.ScreenshotEvery == 0) Shot($"frame-{_frame:D6}");
+        if (_options.DumpFramePath is { } dump && !_dumped && elapsed >= _options.DumpFrameAt)
+        {
+            _dumped = true;
+            FrameDump.Request(_rt, dump);
+        }
         if (_options.ExitAfter is { } limit && elapsed >= limit)
         {
             Log.Info($"Leaving after {limit} s as asked");

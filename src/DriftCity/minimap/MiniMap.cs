@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
+using DriftCity.Engine.Physics;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Ui;
@@ -12,10 +13,11 @@ namespace DriftCity.Minimap;
 
 /// <summary>
 /// The round minimap: the city seen from straight above around the player's car, the car as an arrow in
-/// the middle and every <see cref="MiniMapMarker"/> as a pin. An orthographic camera renders a north-up
-/// picture a little larger than the map a few times a second; between renders the picture slides and
-/// turns under the frame with the car, so the map moves smoothly at a fraction of the cost of a render
-/// every frame. With <c>headingUp</c> the car's nose points up the map; otherwise north does.
+/// the middle and every <see cref="MiniMapMarker"/> as a pin. The city is drawn once, on the scene's first
+/// frame: an orthographic camera renders a north-up picture of everything that stands still (what has a
+/// rigidbody, such as cars and props, and the effects layer are left out) over the whole built area; from
+/// then on the picture only slides and turns under the frame with the car, and the city is never rendered
+/// for the map again. With <c>headingUp</c> the car's nose points up the map; otherwise north does.
 /// Map coordinates run from (0, 0) at the bottom left of the map to (1, 1) at the top right.
 /// </summary>
 public sealed class MiniMap : Behaviour
@@ -34,15 +36,19 @@ public sealed class MiniMap : Behaviour
     private RectTransform? _north;
     private Shape? _arrow, _arrowEdge;
     private readonly List<(RectTransform rect, Image pin, Icon icon)> _pins = new();
-    private Vector2 _renderCentre;
-    private bool _haveRender;
-    private float _nextRender;
+    private Vector2 _areaMin, _areaSize;
+    private int _bakeState; // 0 not yet, 1 rendering this frame, 2 done
+
+    /// <summary>The world rectangle the picture covers, [x, z] of its south-west corner and its size in metres; empty before the bake.</summary>
+    public (Vector2 min, Vector2 size) bakedArea => (_areaMin, _areaSize);
+    /// <summary>True once the city has been drawn into the picture; it is not drawn again.</summary>
+    public bool isBaked => _bakeState == 2;
 
     public Camera? mapCamera => _camera;
     public RenderTexture? picture => _picture;
     public Image? view => _view;
-    /// <summary>Half the side of the rendered picture, metres: the view plus room to turn and move between renders.</summary>
-    public float pictureRadius => settings.viewRadius * (settings.headingUp ? 1.45f : 1.05f) + 12f;
+    /// <summary>Room around the built area, metres, so the view's corners stay on the picture at its edge.</summary>
+    private float margin => settings.viewRadius * 1.45f;
 
     // ---- building ----
 
@@ -96,16 +102,12 @@ public sealed class MiniMap : Behaviour
 
     private void Build(RectTransform root)
     {
-        int side = Math.Clamp(settings.textureSize, 64, 2048);
-        _picture = new RenderTexture(side, side, "Minimap");
-
         var shadow = Child(root.gameObject, "Shadow").Stretch(-10).gameObject.AddComponent<Image>();
         shadow.color = new Color(0, 0, 0, 0.35f);
         shadow.cornerRadius = 10000;
         shadow.raycastTarget = false;
 
         _view = Child(root.gameObject, "MapView").Stretch().gameObject.AddComponent<Image>();
-        _view.sprite = _picture.texture;
         _view.cornerRadius = 10000; // the painter keeps it to half the side: a disc
         _view.raycastTarget = false;
 
@@ -139,14 +141,13 @@ public sealed class MiniMap : Behaviour
         var cam = new GameObject("Minimap Camera");
         _camera = cam.AddComponent<Camera>();
         _camera.orthographic = true;
-        _camera.orthographicSize = pictureRadius;
         _camera.clearFlags = CameraClearFlags.SolidColor;
         _camera.backgroundColor = Color.FromHex(settings.background);
         _camera.allowFog = false;
         _camera.nearClipPlane = 1f;
         _camera.farClipPlane = settings.height + 200f;
         _camera.cullingMask = ~(1 << RenderLayers.Effects);
-        _camera.targetTexture = _picture;
+        _camera.rendererFilter = r => r.GetComponentInParent<Rigidbody>() == null;
         _camera.enabled = false;
     }
 
@@ -238,23 +239,18 @@ public sealed class MiniMap : Behaviour
         var t = Followed;
         if (t == null || _camera == null || _view == null) return;
         var pos = t.position;
-        float now = Time.unscaledTime;
-        if (_camera.enabled) _camera.enabled = false;
-        if (!_haveRender || now >= _nextRender)
+        if (_bakeState == 1)
         {
-            // North-up from straight above; this frame's render fills the picture around here.
-            _camera.transform.SetPositionAndRotation(new Vector3(pos.X, pos.Y + settings.height, pos.Z), MathUtil.FromEuler(90f, 0f, 0f));
-            _camera.orthographicSize = pictureRadius;
-            _camera.enabled = true;
-            _renderCentre = new Vector2(pos.X, pos.Z);
-            _haveRender = true;
-            _nextRender = now + 1f / MathF.Max(settings.rendersPerSecond, 0.5f);
+            // The picture was drawn in the last frame's render phase; the city is not drawn for the map again.
+            _camera.enabled = false;
+            _bakeState = 2;
         }
+        if (_bakeState == 0) Bake(pos);
         // The part of the picture under the frame: the view around the car, turned with it.
         float rot = mapRotation;
-        float scale = settings.viewRadius / pictureRadius;
-        var centre = new Vector2(0.5f, 0.5f) + (new Vector2(pos.X, pos.Z) - _renderCentre) / (2f * pictureRadius);
-        _view.uvRect = new Rect(centre.X - scale / 2, centre.Y - scale / 2, scale, scale);
+        var centre = (new Vector2(pos.X, pos.Z) - _areaMin) / _areaSize;
+        var scale = new Vector2(2f * settings.viewRadius) / _areaSize;
+        _view.uvRect = new Rect(centre.X - scale.X / 2, centre.Y - scale.Y / 2, scale.X, scale.Y);
         _view.uvRotation = rot;
 
         if (_north != null)
@@ -266,6 +262,48 @@ public sealed class MiniMap : Behaviour
         // The arrow shows where the car points on the map: up when the map turns with the car.
         SetArrow(Heading(t) - rot);
         PlacePins();
+    }
+
+    /// <summary>
+    /// Sizes the picture to what stands still in the scene (any city, or a pad without a layout) plus a
+    /// margin, and lets the map camera render it once, north-up from straight above, in this frame.
+    /// </summary>
+    private void Bake(Vector3 car)
+    {
+        var area = StillArea(car);
+        // Square, so the view turns in the picture without being stretched.
+        float side = MathF.Max(area.max.X - area.min.X, area.max.Y - area.min.Y) + 2 * margin;
+        _areaSize = new Vector2(side);
+        _areaMin = (area.min + area.max) / 2 - _areaSize / 2;
+        float ppm = settings.pixelsPerMetre;
+        // A city too big for the largest texture gets a coarser map, not a cropped one.
+        if (side * ppm > settings.maxTextureSize) ppm = settings.maxTextureSize / side;
+        int px = Math.Max(16, (int)MathF.Ceiling(side * ppm));
+        _picture = new RenderTexture(px, px, "Minimap");
+        _view!.sprite = _picture.texture;
+        var c = _areaMin + _areaSize / 2;
+        _camera!.transform.SetPositionAndRotation(new Vector3(c.X, car.Y + settings.height, c.Y), MathUtil.FromEuler(90f, 0f, 0f));
+        _camera.orthographicSize = _areaSize.Y / 2;
+        _camera.targetTexture = _picture;
+        _camera.enabled = true;
+        _bakeState = 1;
+    }
+
+    /// <summary>The x-z rectangle of every renderer the map draws; a small square round the car when there are none.</summary>
+    private (Vector2 min, Vector2 max) StillArea(Vector3 car)
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var r in RenderPipeline.Of(GameRuntime.Current).Renderers)
+        {
+            if (!_camera!.Draws(r.gameObject.layer) || !_camera.rendererFilter!(r)) continue;
+            var b = r.bounds;
+            var lo = new Vector2(b.center.X - b.extents.X, b.center.Z - b.extents.Z);
+            var hi = new Vector2(b.center.X + b.extents.X, b.center.Z + b.extents.Z);
+            min = Vector2.Min(min, lo); max = Vector2.Max(max, hi);
+        }
+        var c = new Vector2(car.X, car.Z);
+        if (min.X > max.X) return (c, c);
+        return (Vector2.Min(min, c), Vector2.Max(max, c));
     }
 
     private void PlacePins()

@@ -4,7 +4,7 @@ using DriftCity.Base;
 namespace DriftCity.Minimap;
 
 /// <summary>
-/// How the minimap looks and how often it renders (<c>content/minimap.json</c>). Every value has a
+/// How the minimap looks (<c>content/minimap.json</c>). Every value has a
 /// default, so a field left out keeps the map the game was tuned with.
 /// </summary>
 public sealed class MiniMapSettings : IContentRecord
@@ -13,10 +13,10 @@ public sealed class MiniMapSettings : IContentRecord
 
     /// <summary>Metres from the car to the edge of the map.</summary>
     public float viewRadius { get; init; } = 75f;
-    /// <summary>Side of the rendered picture, pixels.</summary>
-    public int textureSize { get; init; } = 384;
-    /// <summary>How often the city is rendered from above; between renders the picture slides and turns with the car.</summary>
-    public float rendersPerSecond { get; init; } = 8f;
+    /// <summary>Detail of the city's picture, drawn once per scene: pixels per metre of ground.</summary>
+    public float pixelsPerMetre { get; init; } = 1.33f;
+    /// <summary>Largest side of that picture, pixels; a bigger city is drawn coarser to fit.</summary>
+    public int maxTextureSize { get; init; } = 2048;
     /// <summary>True turns the map with the car (its nose up); false keeps north up.</summary>
     public bool headingUp { get; init; } = true;
     /// <summary>Height of the map camera above the car, metres.</summary>
@@ -29,8 +29,8 @@ public sealed class MiniMapSettings : IContentRecord
     public void Validate(ContentReport report)
     {
         report.Positive("viewRadius", viewRadius);
-        if (textureSize is < 16 or > 4096) report.Problem("textureSize", $"{textureSize} is not within 16..4096 pixels");
-        report.Positive("rendersPerSecond", rendersPerSecond);
+        if (pixelsPerMetre is <= 0 or > 16) report.Problem("pixelsPerMetre", $"{pixelsPerMetre} is not above 0 and at most 16");
+        if (maxTextureSize is < 64 or > 4096) report.Problem("maxTextureSize", $"{maxTextureSize} is not within 64..4096 pixels");
         report.Positive("height", height);
         report.Colour("background", background);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
+using DriftCity.Engine.Physics;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
@@ -22,11 +23,14 @@ public sealed class MiniMapTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private MiniMap Attach(bool headingUp = true, float rendersPerSecond = 8f)
+    private MiniMap Attach(bool headingUp = true, float pixelsPerMetre = 1.33f, int maxTextureSize = 2048)
     {
         var canvas = UiFactory.Canvas("Hud");
         var area = UiFactory.Rect(canvas, "MiniMapView", new Vector2(0, 1), Vector2.Zero, new Vector2(300, 300), new Vector2(0, 1));
-        var map = MiniMap.Attach(area, _car, new MiniMapSettings { viewRadius = 75f, headingUp = headingUp, rendersPerSecond = rendersPerSecond });
+        var map = MiniMap.Attach(area, _car, new MiniMapSettings
+        {
+            viewRadius = 75f, headingUp = headingUp, pixelsPerMetre = pixelsPerMetre, maxTextureSize = maxTextureSize,
+        });
         _f.Host.Step();
         return map;
     }
@@ -99,35 +103,72 @@ public sealed class MiniMapTests : IDisposable
         Assert.Equal(0f, map.view!.uvRotation);
     }
 
-    [Fact]
-    public void The_picture_is_rendered_a_few_times_a_second_north_up_without_effects_and_the_view_follows_the_car_between_renders()
+    /// <summary>A box-shaped renderer: only its bounds matter to the map.</summary>
+    private static GameObject Block(string name, Vector3 min, Vector3 max, int layer = 0, bool moves = false)
     {
-        var map = Attach(rendersPerSecond: 6f);
+        var go = new GameObject(name) { layer = layer };
+        var mesh = new Mesh(name) { vertices = new[] { min, new Vector3(max.X, min.Y, min.Z), max } };
+        mesh.triangles = new[] { 0, 1, 2 };
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Lit);
+        if (moves) go.AddComponent<Rigidbody>();
+        return go;
+    }
+
+    [Fact]
+    public void The_city_is_drawn_once_over_what_stands_still_and_the_view_slides_and_turns_in_that_picture()
+    {
+        var ground = Block("Ground", new Vector3(-100, 0, -50), new Vector3(300, 1, 150));
+        var parked = Block("Parked car", new Vector3(900, 0, 900), new Vector3(904, 1, 902), moves: true);
+        var smoke = Block("Smoke", new Vector3(-900, 0, 0), new Vector3(-890, 1, 5), layer: RenderLayers.Effects);
+        var map = Attach();
         var cam = map.mapCamera!;
         Assert.True(cam.orthographic);
         Assert.False(cam.Draws(RenderLayers.Effects));
+        Assert.True(cam.enabled); // the first frame renders the picture
+        Assert.False(map.isBaked);
         Assert.Same(map.picture, cam.targetTexture);
-        int renders = 0;
-        for (int i = 0; i < 60; i++) { _f.Host.Step(); if (cam.enabled) renders++; }
-        Assert.InRange(renders, 5, 7);
+        Assert.True(cam.rendererFilter!(ground.GetComponent<MeshRenderer>()!));
+        Assert.False(cam.rendererFilter(parked.GetComponent<MeshRenderer>()!));
+        for (int i = 0; i < 120; i++) { _f.Host.Step(); Assert.False(cam.enabled, $"the city was drawn again on frame {i + 2}"); }
+        Assert.True(map.isBaked);
 
-        // Just after a render: the picture's texture coordinates of a world point are where the camera sees it.
-        _f.Host.StepUntil(() => cam.enabled, 30, "a render");
-        var at = _car.position;
-        float radius = map.pictureRadius;
-        foreach (var w in new[] { new Vector3(20, 0, 0), new Vector3(0, 0, 35), new Vector3(-40, 0, 10) })
+        // The still area, 400 x 200 m, made square about its centre and widened by 1.45 view radii all round.
+        var (min, size) = map.bakedArea;
+        float side = 400 + 2 * 75 * 1.45f;
+        Near(new Vector2(side, side), size);
+        Near(new Vector2(100 - side / 2, 50 - side / 2), min);
+        Assert.Equal((int)MathF.Ceiling(side * 1.33f), map.picture!.width);
+        Assert.Equal(map.picture.width, map.picture.height);
+        // What the camera saw at a world point is at that point's place in the picture.
+        foreach (var w in new[] { new Vector3(20, 0, 0), new Vector3(250, 0, 135), new Vector3(-60, 0, -40) })
         {
-            var seen = cam.WorldToViewportPoint(at + w);
-            Near(new Vector2(0.5f + w.X / (2 * radius), 0.5f + w.Z / (2 * radius)), new Vector2(seen.X, seen.Y));
+            var seen = cam.WorldToViewportPoint(w);
+            Near((new Vector2(w.X, w.Z) - min) / size, new Vector2(seen.X, seen.Y));
         }
-        // Drive 10 m north and turn east before the next render: the view slides and turns in the old picture.
-        _car.position = at + new Vector3(0, 0, 10);
+        // The car drives 10 m north and turns east: the view moves and turns in the same picture.
+        _car.position = new Vector3(0, 0, 10);
         _car.rotation = MathUtil.FromEuler(0, 90, 0);
         _f.Host.Step();
         Assert.False(cam.enabled);
         var uv = map.view!.uvRect;
-        Near(new Vector2(0.5f, 0.5f + 10f / (2 * radius)), uv.center);
-        Assert.Equal(75f / radius, uv.width, 4);
+        Near((new Vector2(0, 10) - min) / size, uv.center);
+        Assert.Equal(150f / side, uv.width, 4);
         Assert.Equal(90f, map.view.uvRotation, 3);
+        _ = smoke;
+    }
+
+    [Theory]
+    [InlineData(1.33f, 2048, 290)]  // nothing to draw (a bare pad): the car's surroundings at full detail
+    [InlineData(40f, 512, 512)]     // too fine for the largest texture: coarser, never cropped
+    public void A_scene_without_city_gets_a_square_round_the_car_and_the_picture_never_outgrows_the_limit(float ppm, int max, int expectedSide)
+    {
+        _car.position = new Vector3(30, 0, -20);
+        var map = Attach(pixelsPerMetre: ppm, maxTextureSize: max);
+        var (min, size) = map.bakedArea;
+        Near(new Vector2(2 * 75 * 1.45f), size);
+        Near(new Vector2(30, -20) - size / 2, min);
+        Assert.Equal(expectedSide, map.picture!.width);
+        Near(new Vector2(0.5f, 0.5f), map.view!.uvRect.center);
     }
 }

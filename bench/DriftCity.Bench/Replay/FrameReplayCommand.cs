@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using DriftCity.Engine.Rendering;
+using Raylib_cs;
+
+namespace DriftCity.Bench.Replay;
+
+/// <summary>
+/// <c>replay DUMP [--rounds N] [--frames N]</c>: draws a dumped frame through the game's renderer and
+/// through bare Raylib calls in one window, in alternating blocks (the order swapped every round) so
+/// both see the same machine, and prints each path's median and 95th percentile and their ratio.
+/// Without a DISPLAY it starts an Xvfb of the dump's size and runs itself inside it.
+/// </summary>
+public static class FrameReplayCommand
+{
+    public const string Usage = "Usage: DriftCity.Bench replay DUMP.dcfd [--rounds N] [--frames N] [--shots DIR]";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0].StartsWith('-')) { Console.Error.WriteLine(Usage); return 2; }
+        string path = Path.GetFullPath(args[0]);
+        int rounds = 12, frames = 40;
+        string? shots = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            int Next() => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out int v) && v > 0
+                ? v : throw new ArgumentException($"{args[i - 1]} needs a whole number above 0\n{Usage}");
+            switch (args[i])
+            {
+                case "--rounds": rounds = Next(); break;
+                case "--frames": frames = Next(); break;
+                case "--shots" when i + 1 < args.Length: shots = Path.GetFullPath(args[++i]); break;
+                default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
+            }
+        }
+        FrameDump dump;
+        try { dump = FrameDump.Load(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException) { Console.Error.WriteLine(e.Message); return 1; }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return InXvfb(dump);
+        return Measure(dump, path, rounds, frames, shots);
+    }
+
+    /// <summary>Raylib reads DISPLAY from the process's start-up environment, so the run inside Xvfb is a child process.</summary>
+    private static int InXvfb(FrameDump dump)
+    {
+        using var display = new XvfbDisplay(dump.width, dump.height);
+        var self = Environment.GetCommandLineArgs();
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        // Under `dotnet Bench.dll` the first argument is the dll; as an apphost it is the program itself.
+        foreach (var a in self[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? self : self.Skip(1)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    private static int Measure(FrameDump dump, string path, int rounds, int frames, string? shots)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(dump.width, dump.height, "frame replay");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("No window could be opened"); return 3; }
+        try
+        {
+            string assets = AppContext.BaseDirectory;
+            using var game = new GameReplay(dump, assets);
+            using var bare = new BareReplay(dump, Path.Combine(assets, "shaders"));
+            var gameMs = new List<double>();
+            var bareMs = new List<double>();
+            void Block(Action draw, List<double> into)
+            {
+                for (int i = 0; i < 3 + frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    draw();
+                    Raylib.EndDrawing();
+                    if (i >= 3) into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            for (int r = 0; r < rounds; r++)
+            {
+                if (r % 2 == 0) { Block(game.DrawFrame, gameMs); Block(bare.DrawFrame, bareMs); }
+                else { Block(bare.DrawFrame, bareMs); Block(game.DrawFrame, gameMs); }
+            }
+            if (shots != null)
+            {
+                // One picture of each path, to see that both draw the same frame.
+                Directory.CreateDirectory(shots);
+                foreach (var (name, draw) in new[] { ("game", (Action)game.DrawFrame), ("bare", bare.DrawFrame) })
+                {
+                    Raylib.BeginDrawing(); draw();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, Path.Combine(shots, $"replay-{name}.png"));
+                    Raylib.UnloadImage(image);
+                    Raylib.EndDrawing();
+                }
+            }
+            var g = Stats.Of(gameMs); var b = Stats.Of(bareMs);
+            Console.WriteLine($"frame replay: {Path.GetFileName(path)}, {dump.width}x{dump.height}, {dump.renderers.Count} renderers, {dump.slotCount} slots, {dump.triangleCount} triangles");
+            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; {rounds} rounds of {frames} frames each");
+            Console.WriteLine($"  game renderer: median {g.median:F2} ms, p95 {g.p95:F2} ms");
+            Console.WriteLine($"  bare Raylib:   median {b.median:F2} ms, p95 {b.p95:F2} ms");
+            Console.WriteLine($"  ratio game/bare median {g.median / b.median:F2}x (goal 0.70x); game p95/median {g.p95 / g.median:F2}x (goal 1.40x); bare p95/median {b.p95 / b.median:F2}x");
+            return 0;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}
