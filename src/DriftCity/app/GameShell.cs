@@ -9,7 +9,9 @@ public static class GameShell
 {
     public static int Run(GameRuntime runtime, ScriptedRun run, LaunchOptions options)
     {
-        return PlatformHost.Run(runtime, new PlatformOptions
+        var allocations = AllocationReport.FromEnvironment(Environment.GetEnvironmentVariable, 0);
+        double elapsed = 0;
+        int code = PlatformHost.Run(runtime, new PlatformOptions
         {
             Headless = options.Headless,
             Width = options.WindowWidth,
@@ -19,6 +21,9 @@ public static class GameShell
             FixedFrameTime = options.FixedFrameTime,
             Started = rt => { if (!options.Headless) AudioSystem.Of(rt).Open(new RaylibAudio()); },
             BeforeFrame = frame => { if (!run.BeforeFrame((float)frame.elapsedSeconds)) runtime.Quit(); },
+            AfterFrame = allocations == null ? null : frame => { elapsed = frame.elapsedSeconds; allocations.AfterFrame(); },
         });
+        allocations?.Close(elapsed);
+        return code;
     }
 }
