@@ -54,6 +54,8 @@ public sealed class GameRuntime : IDisposable
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public bool FullScreen { get; set; }
+    /// <summary>A window size asked for (a settings change); the window takes it, outside full screen, and clears it.</summary>
+    public (int width, int height)? RequestedWindowSize { get; set; }
     /// <summary>Tests want a failing callback to fail the test; the game logs it and goes on.</summary>
     public bool RethrowExceptions { get; set; }
     /// <summary>Set by the game to leave the loop at the end of the frame.</summary>

@@ -99,8 +99,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _frame++;
         DrawCallsLastFrame = 0;
         if (_frame % 600 == 0) Purge();
-        foreach (var cam in pipeline.Cameras)
+        // Indexed loops: the pipeline's lists are read-only interfaces, whose enumerators would be garbage each frame.
+        var cameras = pipeline.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             var target = cam.targetTexture;
             if (target == null || target.released) continue;
             var handle = EnsureTarget(target);
@@ -225,8 +228,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         var cull = new Culler(cam);
         _transparentQueue.Clear();
-        foreach (var r in pipeline.Renderers)
+        var renderers = pipeline.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.lodHidden || !cam.Draws(r.gameObject.layer) || (cam.rendererFilter != null && !cam.rendererFilter(r))) continue;
             var mesh = r.gameObject.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
@@ -335,7 +340,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var m = MatrixConvert.ToRaylib(model);
-        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part, _material, m); DrawCallsLastFrame++; }
+        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part.mesh, _material, m); DrawCallsLastFrame++; }
     }
 
     private GpuMesh Ensure(EngineMesh mesh)
@@ -346,7 +351,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             mesh.NativeHandle = gpu;
             _meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
         }
-        if (gpu.version != mesh.Version) gpu.Upload(mesh);
+        gpu.Sync(mesh);
         return gpu;
     }
 
@@ -356,8 +361,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var d in pipeline.Decals)
+        var decals = pipeline.Decals;
+        for (int i = 0; i < decals.Count; i++)
         {
+            var d = decals[i];
             if (!cam.Draws(d.gameObject.layer) || !d.TryGetQuad(out var a, out var b, out var c, out var e)) continue;
             Raylib.BeginBlendMode(d.additive ? BlendMode.Additive : BlendMode.Alpha);
             var tex = Textures.Get(d.texture ?? _softSpot, forWorld: true);
@@ -376,8 +383,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var right = cam.transform.right; var up = cam.transform.up;
-        foreach (var em in pipeline.Emitters)
+        var emitters = pipeline.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var em = emitters[i];
             if (em.particleCount == 0 || !cam.Draws(em.gameObject.layer)) continue;
             Raylib.BeginBlendMode(em.additive ? BlendMode.Additive : BlendMode.Alpha);
             var tex = Textures.Get(em.texture ?? _softSpot, forWorld: true);

@@ -189,6 +189,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private void SplitLines(Font font, string text, float size, float maxWidth)
     {
         _lines.Clear();
+        // Most labels are one line that fits: no splitting, so drawing and measuring them leave no garbage.
+        if (float.IsPositiveInfinity(maxWidth) && !text.Contains('\n')) { _lines.Add(text); return; }
         foreach (var para in text.Split('\n'))
         {
             if (float.IsPositiveInfinity(maxWidth)) { _lines.Add(para); continue; }

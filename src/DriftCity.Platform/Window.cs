@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace DriftCity.Platform;
 
 /// <summary>
-/// The game's window and frame loop. Each frame: F11 and the runtime's full-screen flag are applied,
+/// The game's window and frame loop. Each frame: F11, the runtime's full-screen flag and a requested size are applied,
 /// the drawable size goes to the runtime, then BeginDrawing, <see cref="GameRuntime.Frame"/> (whose render
 /// phase draws 3D, then UI, then OnGui's overlay, and whose end of frame takes screenshots), EndDrawing.
 /// </summary>
@@ -61,6 +61,12 @@ public sealed class Window : IDisposable
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) rt.FullScreen = !rt.FullScreen;
             if (rt.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            // A new size waits while the window covers the screen: leaving full screen restores the old one.
+            if (rt.RequestedWindowSize is var (w, h) && !rt.FullScreen)
+            {
+                Raylib.SetWindowSize(w, h);
+                rt.RequestedWindowSize = null;
+            }
             rt.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
             rt.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
 

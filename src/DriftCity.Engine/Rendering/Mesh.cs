@@ -6,7 +6,9 @@ namespace DriftCity.Engine.Rendering;
 /// Triangles with per-vertex positions, normals, uvs and optional colours, split into submeshes (one
 /// index range per material slot). Front faces wind clockwise seen from the front, so
 /// Cross(b - a, c - a) points out of the surface (the world is left-handed). A backend uploads the
-/// mesh when <see cref="Version"/> changes and keeps its handle in <see cref="NativeHandle"/>.
+/// mesh when <see cref="Version"/> changes and keeps its handle in <see cref="NativeHandle"/>. A mesh
+/// whose vertices change in place (a ring of skid-mark quads) marks just the changed range with
+/// <see cref="MarkVerticesModified"/>, and the backend updates only that part of its buffers.
 /// </summary>
 public sealed class Mesh
 {
@@ -19,8 +21,15 @@ public sealed class Mesh
 
     public Mesh(string name = "Mesh") { this.name = name; }
 
+    private int _changedFrom = int.MaxValue, _changedTo;
+
     public string name { get; set; }
+    /// <summary>Counts every change: a backend whose copy has another version brings it up to date.</summary>
     public int Version { get; private set; }
+    /// <summary>The version at the last change of more than a vertex range: a copy older than this is uploaded whole.</summary>
+    public int FullVersion { get; private set; }
+    /// <summary>A hint that the vertices are rewritten after the first upload; backends keep them where updates are cheap.</summary>
+    public bool dynamic { get; set; }
     public object? NativeHandle { get; set; }
     public Bounds bounds { get; set; }
 
@@ -117,7 +126,43 @@ public sealed class Mesh
     }
 
     /// <summary>Marks the data changed (after editing the arrays in place) so the backend uploads it again.</summary>
-    public void MarkModified() => Version++;
+    public void MarkModified()
+    {
+        Version++;
+        FullVersion = Version;
+        _changedFrom = int.MaxValue;
+        _changedTo = 0;
+    }
+
+    /// <summary>
+    /// Marks vertices <paramref name="start"/> to <paramref name="start"/> + <paramref name="count"/> - 1 changed
+    /// in place (positions, normals, uvs or colours; not their number, not the triangles). Ranges marked
+    /// before the backend catches up are joined into the one range that covers them.
+    /// </summary>
+    public void MarkVerticesModified(int start, int count)
+    {
+        if (start < 0 || count < 0 || start > _vertices.Length - count)
+            throw new ArgumentOutOfRangeException(nameof(start), $"Mesh '{name}': vertices {start}..{start + count - 1} are not within its {_vertices.Length}");
+        if (count == 0) return;
+        Version++;
+        _changedFrom = Math.Min(_changedFrom, start);
+        _changedTo = Math.Max(_changedTo, start + count);
+    }
+
+    /// <summary>The vertices changed in place since <see cref="FullVersion"/> and the last <see cref="ClearModifiedVertices"/>; false when none.</summary>
+    public bool TryGetModifiedVertices(out int start, out int count)
+    {
+        start = _changedFrom;
+        count = _changedTo - _changedFrom;
+        return count > 0;
+    }
+
+    /// <summary>Called by the backend once its copy holds the changed range.</summary>
+    public void ClearModifiedVertices()
+    {
+        _changedFrom = int.MaxValue;
+        _changedTo = 0;
+    }
 
     /// <summary>Throws when the arrays disagree, naming the mesh, before a backend uploads garbage.</summary>
     public void Validate()

@@ -51,7 +51,8 @@ public sealed class ParticleEmitter : Behaviour
         var origin = transform.position;
         for (int i = 0; i < count && _count < maxParticles; i++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(maxParticles, _particles.Length * 2));
+            // Straight to the cap: one growth on the first busy second, not one per doubling.
+            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(maxParticles, _particles.Length));
             float life = lifetime * (1f + lifetimeVariation * Signed());
             _particles[_count++] = new Particle
             {

@@ -32,9 +32,10 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         for (var t = transform; t != null; t = t.parent)
         {
             bool stop = false;
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>())
+            // Asked every frame by held controls: read the component list in place rather than build an array.
+            foreach (var c in t.gameObject.components)
             {
-                if (!g.enabled) continue;
+                if (c is not CanvasGroup { enabled: true, IsDestroyed: false } g) continue;
                 if (!g.interactable) return false;
                 stop |= g.ignoreParentGroups;
             }

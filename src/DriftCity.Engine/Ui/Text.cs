@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using System.Text;
 using DriftCity.Engine.Rendering;
 
 namespace DriftCity.Engine.Ui;
@@ -21,6 +21,44 @@ public sealed class Text : UiGraphic
     public float minFontSize = 14;
 
     public Text() { raycastTarget = false; }
+
+    // Numbers a HUD shows every frame (speeds, scores) come from one table, so a changing number costs
+    // no string once each value has been shown; filled as values appear. Strings never change, so
+    // threads that race to fill a slot store equal ones.
+    private const int FirstCached = -999, LastCached = 9999;
+    private static readonly string?[] s_numbers = new string?[LastCached - FirstCached + 1];
+    private static readonly string[] s_digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    /// <summary>The text of a whole number, shared for -999..9999.</summary>
+    public static string NumberString(int value)
+    {
+        if (value < FirstCached || value > LastCached) return value.ToString(CultureInfo.InvariantCulture);
+        ref var slot = ref s_numbers[value - FirstCached];
+        return slot ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows <paramref name="value"/> (invariant digits); a frame that shows the same number again costs nothing.</summary>
+    public void SetNumber(int value) => text = NumberString(value);
+
+    // The tabular layout's pieces of the current text: digits and the runs between them.
+    private string? _piecesOf;
+    private readonly List<(string piece, bool digit)> _pieces = new();
+
+    private List<(string piece, bool digit)> Pieces(string s)
+    {
+        if (ReferenceEquals(s, _piecesOf)) return _pieces;
+        _piecesOf = s;
+        _pieces.Clear();
+        int run = 0;
+        for (int i = 0; i <= s.Length; i++)
+        {
+            if (i < s.Length && !char.IsAsciiDigit(s[i])) continue;
+            if (i > run) _pieces.Add((s.Substring(run, i - run), false));
+            if (i < s.Length) _pieces.Add((s_digits[s[i] - '0'], true));
+            run = i + 1;
+        }
+        return _pieces;
+    }
 
     /// <summary>The size the text is drawn at for a rectangle, after best fit, in screen pixels.</summary>
     public float DrawnSize(IUiPainter measure, Rect rect, float scale)
@@ -58,24 +96,14 @@ public sealed class Text : UiGraphic
     {
         if (!monospaceDigits) return measure.MeasureText(s, size).X;
         float digit = DigitAdvance(measure, size), total = 0;
-        var run = new StringBuilder();
-        foreach (var ch in s)
-        {
-            if (char.IsAsciiDigit(ch))
-            {
-                if (run.Length > 0) { total += measure.MeasureText(run.ToString(), size).X; run.Clear(); }
-                total += digit;
-            }
-            else run.Append(ch);
-        }
-        if (run.Length > 0) total += measure.MeasureText(run.ToString(), size).X;
+        foreach (var (piece, isDigit) in Pieces(s)) total += isDigit ? digit : measure.MeasureText(piece, size).X;
         return total;
     }
 
     private static float DigitAdvance(IUiPainter measure, float size)
     {
         float widest = 0;
-        for (char d = '0'; d <= '9'; d++) widest = MathF.Max(widest, measure.MeasureText(d.ToString(), size).X);
+        foreach (var d in s_digits) widest = MathF.Max(widest, measure.MeasureText(d, size).X);
         return widest;
     }
 
@@ -97,22 +125,17 @@ public sealed class Text : UiGraphic
         };
         var leftOf = vertical switch { TextAnchor.UpperCenter => TextAnchor.UpperLeft, TextAnchor.LowerCenter => TextAnchor.LowerLeft, _ => TextAnchor.MiddleLeft };
         float digit = DigitAdvance(p, size);
-        var run = new StringBuilder();
-        void FlushRun()
+        foreach (var (piece, isDigit) in Pieces(text))
         {
-            if (run.Length == 0) return;
-            var s = run.ToString();
-            float w = p.MeasureText(s, size).X;
-            Stroke(p, s, new Rect(x, rect.y, w + 1, rect.height), size, c, leftOf, false);
-            x += w; run.Clear();
+            if (isDigit)
+            {
+                Stroke(p, piece, new Rect(x, rect.y, digit, rect.height), size, c, vertical, false);
+                x += digit;
+                continue;
+            }
+            float w = p.MeasureText(piece, size).X;
+            Stroke(p, piece, new Rect(x, rect.y, w + 1, rect.height), size, c, leftOf, false);
+            x += w;
         }
-        foreach (var ch in text)
-        {
-            if (!char.IsAsciiDigit(ch)) { run.Append(ch); continue; }
-            FlushRun();
-            Stroke(p, ch.ToString(), new Rect(x, rect.y, digit, rect.height), size, c, vertical, false);
-            x += digit;
-        }
-        FlushRun();
     }
 }

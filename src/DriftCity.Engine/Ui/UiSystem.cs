@@ -86,22 +86,26 @@ public sealed class UiSystem
         foreach (var c in _sorted) ArrangePass(c.gameObject);
     }
 
+    // Both passes walk every node every frame, so they read the component list in place: a lookup that
+    // builds an array per node was most of a frame's garbage.
     // Fitting goes children first: a list sized by its rows needs the rows' sizes.
     private static void FitPass(GameObject go)
     {
         if (!go.activeSelf) return;
         var ch = go.transform.Children;
         for (int i = 0; i < ch.Count; i++) FitPass(ch[i].gameObject);
-        foreach (var f in go.GetComponents<ContentSizeFitter>()) if (f.enabled) f.Fit();
+        var cs = go.components;
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is ContentSizeFitter { enabled: true, IsDestroyed: false } f) f.Fit();
     }
 
     private static void ArrangePass(GameObject go)
     {
         if (!go.activeSelf) return;
-        foreach (var g in go.GetComponents<LayoutGroup>()) if (g.enabled) g.Arrange();
+        var cs = go.components;
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is LayoutGroup { enabled: true, IsDestroyed: false } g) g.Arrange();
         var ch = go.transform.Children;
         for (int i = 0; i < ch.Count; i++) ArrangePass(ch[i].gameObject);
-        foreach (var s in go.GetComponents<ScrollRect>()) if (s.enabled) s.ClampContent();
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is ScrollRect { enabled: true, IsDestroyed: false } s) s.ClampContent();
     }
 
     // ---- drawing ----
@@ -257,7 +261,7 @@ public sealed class UiSystem
         {
             wheel.scrollDelta = input.mouseScroll;
             var target = FindHandler<IScrollHandler>(wheel.hovered);
-            if (target != null) Execute<IScrollHandler>(target, h => h.OnScroll(wheel));
+            if (target != null) Execute<IScrollHandler>(target, wheel, static (h, e) => h.OnScroll(e));
             wheel.scrollDelta = 0;
         }
     }
@@ -319,11 +323,11 @@ public sealed class UiSystem
         var hit = p.hovered;
         if (hit == null) { p.pointerPress = p.pointerDrag = p.clickTarget = null; return; }
         var down = FindHandler<IPointerDownHandler>(hit);
-        if (down != null) Execute<IPointerDownHandler>(down, h => h.OnPointerDown(p));
+        if (down != null) Execute<IPointerDownHandler>(down, p, static (h, e) => h.OnPointerDown(e));
         p.clickTarget = FindHandler<IPointerClickHandler>(hit);
         p.pointerPress = down ?? p.clickTarget;
         p.pointerDrag = FindHandler<IDragHandler>(hit);
-        if (p.pointerDrag != null) Execute<IInitializePotentialDragHandler>(p.pointerDrag, h => h.OnInitializePotentialDrag(p));
+        if (p.pointerDrag != null) Execute<IInitializePotentialDragHandler>(p.pointerDrag, p, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private void ProcessDrag(PointerEventData p)
@@ -333,29 +337,29 @@ public sealed class UiSystem
         {
             float moved = Vector2.Distance(p.position, p.pressPosition);
             if (moved <= 0 || (p.useDragThreshold && moved < dragThreshold)) return;
-            Execute<IBeginDragHandler>(p.pointerDrag, h => h.OnBeginDrag(p));
+            Execute<IBeginDragHandler>(p.pointerDrag, p, static (h, e) => h.OnBeginDrag(e));
             p.dragging = true;
             // Dragging something else (a list under a button) cancels the press: no click on release.
             if (p.pointerPress != null && p.pointerPress != p.pointerDrag)
             {
-                Execute<IPointerUpHandler>(p.pointerPress, h => h.OnPointerUp(p));
+                Execute<IPointerUpHandler>(p.pointerPress, p, static (h, e) => h.OnPointerUp(e));
                 p.pointerPress = null;
                 p.eligibleForClick = false;
             }
         }
         if (p.pointerDrag != null && p.delta != Vector2.Zero)
-            Execute<IDragHandler>(p.pointerDrag, h => h.OnDrag(p));
+            Execute<IDragHandler>(p.pointerDrag, p, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(PointerEventData p, bool canceled)
     {
         p.isPressed = false;
         var press = p.pointerPress;
-        if (press != null) Execute<IPointerUpHandler>(press, h => h.OnPointerUp(p));
+        if (press != null) Execute<IPointerUpHandler>(press, p, static (h, e) => h.OnPointerUp(e));
         if (!canceled && p.eligibleForClick && p.clickTarget != null && p.hovered != null
             && FindHandler<IPointerClickHandler>(p.hovered) == p.clickTarget)
-            Execute<IPointerClickHandler>(p.clickTarget, h => h.OnPointerClick(p));
-        if (p.dragging && p.pointerDrag != null) Execute<IEndDragHandler>(p.pointerDrag, h => h.OnEndDrag(p));
+            Execute<IPointerClickHandler>(p.clickTarget, p, static (h, e) => h.OnPointerClick(e));
+        if (p.dragging && p.pointerDrag != null) Execute<IEndDragHandler>(p.pointerDrag, p, static (h, e) => h.OnEndDrag(e));
         p.pointerPress = p.pointerDrag = p.clickTarget = null;
         p.dragging = false;
         p.eligibleForClick = false;
@@ -367,10 +371,10 @@ public sealed class UiSystem
         if (old == target) return;
         var common = CommonAncestor(old, target);
         for (var t = old?.transform; t != null && t.gameObject != common; t = t.parent)
-            Execute<IPointerExitHandler>(t.gameObject, h => h.OnPointerExit(p));
+            Execute<IPointerExitHandler>(t.gameObject, p, static (h, e) => h.OnPointerExit(e));
         p.pointerEnter = target;
         for (var t = target?.transform; t != null && t.gameObject != common; t = t.parent)
-            Execute<IPointerEnterHandler>(t.gameObject, h => h.OnPointerEnter(p));
+            Execute<IPointerEnterHandler>(t.gameObject, p, static (h, e) => h.OnPointerEnter(e));
     }
 
     private static GameObject? CommonAncestor(GameObject? a, GameObject? b)
@@ -392,7 +396,9 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Execute<T>(GameObject go, Action<T> call) where T : class
+    // The event goes in beside a static call: a lambda capturing it would cost a closure on every call,
+    // and the hover update calls this every frame.
+    private void Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (go.IsDestroyed) return;
         var list = go.components;
@@ -401,7 +407,7 @@ public sealed class UiSystem
         foreach (var c in arr)
         {
             if (!Handles<T>(c)) continue;
-            try { call((T)(object)c); }
+            try { call((T)(object)c, data); }
             catch (Exception e) when (!_rt.RethrowExceptions) { Log.Exception(e, $"{typeof(T).Name} of {c}"); }
         }
     }

@@ -29,6 +29,7 @@ public sealed class FrameTelemetry : IDisposable
     private readonly GameRuntime _runtime;
     private readonly GameSettings.TelemetrySettings _settings;
     private readonly StringBuilder _buffer = new();
+    private byte[] _bytes = Array.Empty<byte>();
     private float _sinceFlush, _sinceUpload;
     private int _rowsSinceUpload, _uploads;
     private bool _started, _disposed, _hooked, _writeFailing;
@@ -91,11 +92,8 @@ public sealed class FrameTelemetry : IDisposable
     {
         if (!_started || _disposed) return;
         var t = _runtime.Time;
-        _buffer.Append(t.frameCount.ToString(CultureInfo.InvariantCulture)).Append(',')
-            .Append(t.unscaledTime.ToString("F3", CultureInfo.InvariantCulture)).Append(',')
-            .Append((t.unscaledDeltaTime * 1000f).ToString("F3", CultureInfo.InvariantCulture)).Append(',')
-            .Append(Scene.ToString(CultureInfo.InvariantCulture)).Append(',')
-            .Append(LoadingState.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        // Formatted straight into the buffer: a row a frame must not leave strings behind.
+        _buffer.Append(CultureInfo.InvariantCulture, $"{t.frameCount},{t.unscaledTime:F3},{t.unscaledDeltaTime * 1000f:F3},{Scene},{LoadingState}\n");
         _rowsSinceUpload++;
         _sinceFlush += t.unscaledDeltaTime;
         _sinceUpload += t.unscaledDeltaTime;
@@ -125,8 +123,14 @@ public sealed class FrameTelemetry : IDisposable
         try
         {
             if (_fileBytes >= MaxFileBytes) StartFile();
-            File.AppendAllText(FilePath, _buffer.ToString());
-            _fileBytes += _buffer.Length; // the rows are ASCII: a byte a character
+            // The rows are ASCII: a byte a character, copied into a buffer kept between flushes.
+            int length = _buffer.Length;
+            if (_bytes.Length < length) _bytes = new byte[Math.Max(length, _bytes.Length * 2)];
+            int at = 0;
+            foreach (var chunk in _buffer.GetChunks()) at += Encoding.ASCII.GetBytes(chunk.Span, _bytes.AsSpan(at));
+            using (var file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+                RandomAccess.Write(file, new ReadOnlySpan<byte>(_bytes, 0, at), RandomAccess.GetLength(file));
+            _fileBytes += at;
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

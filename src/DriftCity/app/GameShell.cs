@@ -1,6 +1,7 @@
 using DriftCity.Engine;
 using DriftCity.Engine.Audio;
 using DriftCity.Platform;
+using DriftCity.Base;
 
 namespace DriftCity.App;
 
@@ -9,16 +10,24 @@ public static class GameShell
 {
     public static int Run(GameRuntime runtime, ScriptedRun run, LaunchOptions options)
     {
-        return PlatformHost.Run(runtime, new PlatformOptions
+        // The command line's size wins over the stored choice; F11 still toggles full screen over either.
+        var size = options.Window ?? GameOptions.GetWindowSize();
+        if (!options.Headless) Log.Info($"Window {size} ({(options.Window != null ? "--window" : "stored or default")})");
+        var allocations = AllocationReport.FromEnvironment(Environment.GetEnvironmentVariable, 0);
+        double elapsed = 0;
+        int code = PlatformHost.Run(runtime, new PlatformOptions
         {
             Headless = options.Headless,
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = size.width,
+            Height = size.height,
             // Escape is the game's back key (the pause and its screens); the window closes from its frame.
             EscapeQuits = false,
             FixedFrameTime = options.FixedFrameTime,
             Started = rt => { if (!options.Headless) AudioSystem.Of(rt).Open(new RaylibAudio()); },
             BeforeFrame = frame => { if (!run.BeforeFrame((float)frame.elapsedSeconds)) runtime.Quit(); },
+            AfterFrame = allocations == null ? null : frame => { elapsed = frame.elapsedSeconds; allocations.AfterFrame(); },
         });
+        allocations?.Close(elapsed);
+        return code;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftCity.Base;
 using DriftCity.Flow;
 
 namespace DriftCity.App;
@@ -26,13 +27,12 @@ public sealed class LaunchOptions
     public float? FixedFrameTime { get; private set; }
     /// <summary>A driver bot takes the player's car, links slides left and right for 9 s, then straightens up (screenshots, tuning).</summary>
     public bool AutoDrive { get; private set; }
-    /// <summary>Window size in pixels (smoke runs check layouts at more than one size).</summary>
-    public int WindowWidth { get; private set; } = 1280;
-    public int WindowHeight { get; private set; } = 720;
     /// <summary>Writes one frame's draws (meshes, matrices, uniforms, textures) here for the replay bench.</summary>
     public string? DumpFramePath { get; private set; }
     /// <summary>Seconds after the start at which the frame is dumped.</summary>
     public float DumpFrameAt { get; private set; } = 8f;
+    /// <summary>Window size in pixels, over the stored one (smoke runs check layouts at more than one size); null when not given.</summary>
+    public WindowSize? Window { get; private set; }
 
     public const string Usage =
         "Usage: DriftCity [--data-dir DIR] [--screenshot-dir DIR] [--screenshot-every N] [--script FILE]\n" +
@@ -69,11 +69,9 @@ public sealed class LaunchOptions
                 case "--dump-frame": o.DumpFramePath = Path.GetFullPath(Next()); break;
                 case "--dump-at": o.DumpFrameAt = Number(); break;
                 case "--window":
-                    var size = Next().Split('x');
-                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
-                        !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240)
+                    if (!WindowSize.TryParse(Next(), out var size) || !size.AtLeast(new WindowSize(320, 240)))
                         throw new ArgumentException($"{a} needs a size such as 1920x1080 (at least 320x240)\n{Usage}");
-                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    o.Window = size;
                     break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option {a}\n{Usage}");

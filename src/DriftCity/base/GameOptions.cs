@@ -5,7 +5,7 @@ using DriftCity.Engine.Storage;
 namespace DriftCity.Base;
 
 /// <summary>
-/// User options (volumes, control scheme, speed unit), the radio list version and per-key launch dates,
+/// User options (volumes, control scheme, speed unit, window size), the radio list version and per-key launch dates,
 /// read from and written to the preference store on every call; and the enumerations the whole game shares.
 /// </summary>
 public static class GameOptions
@@ -60,6 +60,7 @@ public static class GameOptions
     private const string KeyLaunchDay = "DATE_DAY_LAUNCH_DAY";
     private const string KeyLaunchMonth = "DATE_DAY_LAUNCH_MOUNTH";
     private const string KeyLaunchYear = "DATE_DAY_LAUNCH_YEAR";
+    private const string KeyWindowSize = "WINDOW_SIZE";
 
     /// <summary>Raised with the new unit after <see cref="SetUnitSpeedType"/> stored it.</summary>
     public static event Action<UnitSpeed_Type>? OnChangeUntilSpeed { add => s_onChangeUntilSpeed.Value += value; remove => s_onChangeUntilSpeed.Value -= value; }
@@ -118,6 +119,47 @@ public static class GameOptions
     {
         PlayerPrefs.SetInt(KeyUnitSpeed, (int)type);
         s_onChangeUntilSpeed.Value?.Invoke(type);
+    }
+
+    // ---- window size ----
+
+    /// <summary>The window's size when nothing was chosen, or the stored choice is broken.</summary>
+    public static readonly WindowSize DefaultWindowSize = new(1280, 720);
+    /// <summary>The smallest window the game opens (the HUD's layout needs it) and the largest it accepts from the save.</summary>
+    public static readonly WindowSize MinWindowSize = new(640, 360), MaxWindowSize = new(7680, 4320);
+
+    /// <summary>The sizes a settings screen offers, smallest first; the default among them.</summary>
+    public static IReadOnlyList<WindowSize> OfferedWindowSizes { get; } = new WindowSize[]
+    {
+        new(960, 540), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160),
+    };
+
+    /// <summary>Whether the game opens and keeps a window of this size: between <see cref="MinWindowSize"/> and <see cref="MaxWindowSize"/>.</summary>
+    public static bool IsValidWindowSize(WindowSize size) => size.AtLeast(MinWindowSize) && size.AtMost(MaxWindowSize);
+
+    /// <summary>
+    /// The stored window size, what the game opens with when no --window is given; nothing stored reads
+    /// as <see cref="DefaultWindowSize"/>, and so does a stored value that is no size or out of range (one log line).
+    /// </summary>
+    public static WindowSize GetWindowSize()
+    {
+        string stored = PlayerPrefs.GetString(KeyWindowSize, "");
+        if (stored.Length == 0) return DefaultWindowSize;
+        if (WindowSize.TryParse(stored, out var size) && IsValidWindowSize(size)) return size;
+        StoredValues.Report(KeyWindowSize, $"Stored '{KeyWindowSize}' = '{stored}' is not a window size from {MinWindowSize} to {MaxWindowSize}; read as {DefaultWindowSize}");
+        return DefaultWindowSize;
+    }
+
+    /// <summary>
+    /// Stores the window size for the next start and asks the open window to take it now (a full-screen
+    /// window takes it when it leaves full screen). False, storing nothing, for a size out of range.
+    /// </summary>
+    public static bool SetWindowSize(WindowSize size)
+    {
+        if (!IsValidWindowSize(size)) return false;
+        PlayerPrefs.SetString(KeyWindowSize, size.ToString());
+        GameRuntime.Current.RequestedWindowSize = (size.width, size.height);
+        return true;
     }
 
     // ---- radio list version ----

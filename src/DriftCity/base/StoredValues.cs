@@ -51,7 +51,8 @@ public static class StoredValues
         return clamped;
     }
 
-    private static void Report(string key, string line)
+    /// <summary>Logs <paramref name="line"/> the first time a read of <paramref name="key"/> finds it broken this run.</summary>
+    internal static void Report(string key, string line)
     {
         if (s_reported.Value.Add(key)) Log.Warning(line);
     }

@@ -9,7 +9,8 @@ namespace DriftCity.Driving;
 /// <summary>
 /// Dark strips laid on the road under each wheel of the car while it slides. All of a car's marks are
 /// one world-space mesh of a fixed number of quads reused in a ring, so a long session costs no more
-/// memory than a short one and a frame allocates nothing. Marks fade out some time after they are laid.
+/// memory than a short one and a frame allocates nothing; the quads laid or faded are marked as the mesh's
+/// changed range, so the renderer rewrites only them. Marks fade out some time after they are laid.
 /// </summary>
 public sealed class SkidMarks : Behaviour
 {
@@ -75,7 +76,7 @@ public sealed class SkidMarks : Behaviour
             triangles[t] = v; triangles[t + 1] = v + 1; triangles[t + 2] = v + 2;
             triangles[t + 3] = v; triangles[t + 4] = v + 2; triangles[t + 5] = v + 3;
         }
-        _mesh = new Mesh("Skid marks") { vertices = _vertices, normals = normals, uv = uv, colors = _colors, triangles = triangles };
+        _mesh = new Mesh("Skid marks") { vertices = _vertices, normals = normals, uv = uv, colors = _colors, triangles = triangles, dynamic = true };
         _mesh.bounds = default;
         _color = Engine.Rendering.Color.FromHex(settings.color);
         _marks = new GameObject((_car != null ? _car.gameObject.name : "Car") + " skid marks") { layer = RenderLayers.Effects };
@@ -130,12 +131,13 @@ public sealed class SkidMarks : Behaviour
         _opacity[q] = settings.opacity * strength;
         if (_laid == 0) { _lo = backLeft; _hi = backLeft; }
         for (int k = 0; k < 4; k++) { _lo = Vector3.Min(_lo, _vertices[v + k]); _hi = Vector3.Max(_hi, _vertices[v + k]); }
+        _mesh!.MarkVerticesModified(v, 4);
         _head = (_head + 1) % _born.Length;
         _laid++;
         _dirty = true;
     }
 
-    /// <summary>Sets every live quad's opacity from its age; the mesh goes to the renderer again only when something changed.</summary>
+    /// <summary>Sets every live quad's opacity from its age; only the quads laid or changed go to the renderer again.</summary>
     private void Fade(float now)
     {
         int live = segmentCount;
@@ -148,13 +150,10 @@ public sealed class SkidMarks : Behaviour
             if (_colors[v].a == a) continue;
             var c = _color with { a = a };
             _colors[v] = c; _colors[v + 1] = c; _colors[v + 2] = c; _colors[v + 3] = c;
+            _mesh!.MarkVerticesModified(v, 4);
             changed = true;
         }
-        if (changed)
-        {
-            _mesh!.bounds = Bounds.MinMax(_lo, _hi);
-            _mesh.MarkModified();
-        }
+        if (changed) _mesh!.bounds = Bounds.MinMax(_lo, _hi);
         _dirty = false;
         // Fading is slow: a few passes a second are smooth enough and spare the uploads.
         _nextFadePass = now + 0.25f;

@@ -54,7 +54,7 @@ public sealed class Speedometer : Behaviour
     {
         if (m_ArrowTahometr != null)
             m_ArrowTahometr.localEulerAngles = new Vector3(0, 0, Mathf.Lerp(minAngle, maxAngle, Mathf.Clamp01(refs)));
-        if (m_Speed != null) m_Speed.text = ((int)speed).ToString(CultureInfo.InvariantCulture);
+        m_Speed?.SetNumber((int)speed);
     }
 
     /// <summary>The car manager's per-frame reading: RPM over 10000 drives the needle; the speed is already in the shown unit.</summary>

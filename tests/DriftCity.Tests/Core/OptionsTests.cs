@@ -90,4 +90,44 @@ public sealed class OptionsTests
         Assert.Equal(new DateTime(2026, 6, 14), GameOptions.GetDataLaunchLevel("City1"));
         Assert.Single(f.Warnings);
     }
+
+    [Theory]
+    [InlineData(null, 1280, 720, false)]
+    [InlineData("1920x1080", 1920, 1080, false)]
+    [InlineData("640x360", 640, 360, false)]       // the smallest window the game opens
+    [InlineData("7680x4320", 7680, 4320, false)]
+    [InlineData("639x360", 1280, 720, true)]
+    [InlineData("100000x100000", 1280, 720, true)]
+    [InlineData("0x0", 1280, 720, true)]
+    [InlineData("-1920x1080", 1280, 720, true)]
+    [InlineData("1920 x 1080", 1280, 720, true)]
+    [InlineData("big", 1280, 720, true)]
+    [InlineData("99999999999x1080", 1280, 720, true)] // past an int
+    public void A_stored_window_size_is_used_and_a_broken_one_reads_as_the_default_with_one_warning(string? stored, int width, int height, bool warned)
+    {
+        using var f = new CoreFixture();
+        if (stored != null) PlayerPrefs.SetString("WINDOW_SIZE", stored);
+        Assert.Equal(new WindowSize(width, height), GameOptions.GetWindowSize());
+        Assert.Equal(new WindowSize(width, height), GameOptions.GetWindowSize());
+        Assert.Equal(warned ? 1 : 0, f.Warnings.Count(w => w.Contains("WINDOW_SIZE")));
+    }
+
+    [Fact]
+    public void Setting_a_window_size_stores_it_and_asks_the_window_and_an_absurd_one_changes_nothing()
+    {
+        using var f = new CoreFixture();
+        Assert.Contains(GameOptions.DefaultWindowSize, GameOptions.OfferedWindowSizes);
+        Assert.All(GameOptions.OfferedWindowSizes, s => Assert.True(GameOptions.IsValidWindowSize(s), s.ToString()));
+
+        Assert.True(GameOptions.SetWindowSize(new WindowSize(1600, 900)));
+        Assert.Equal("1600x900", PlayerPrefs.GetString("WINDOW_SIZE"));
+        Assert.Equal((1600, 900), f.Host.Runtime.RequestedWindowSize);
+        Assert.Equal(new WindowSize(1600, 900), GameOptions.GetWindowSize());
+
+        f.Host.Runtime.RequestedWindowSize = null;
+        Assert.False(GameOptions.SetWindowSize(new WindowSize(20, 20)));
+        Assert.False(GameOptions.SetWindowSize(new WindowSize(1920, 100_000)));
+        Assert.Equal("1600x900", PlayerPrefs.GetString("WINDOW_SIZE"));
+        Assert.Null(f.Host.Runtime.RequestedWindowSize);
+    }
 }

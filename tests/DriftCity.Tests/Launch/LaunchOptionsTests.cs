@@ -3,6 +3,7 @@ using DriftCity.Engine.Vehicles;
 using DriftCity.Flow;
 using DriftCity.Driving;
 using DriftCity.App;
+using DriftCity.Base;
 
 namespace DriftCity.Tests.Launch;
 
@@ -22,10 +23,10 @@ public class LaunchOptionsTests
         Assert.Equal(6, o.StartScene);
         Assert.Equal(0.02f, o.FixedFrameTime);
         Assert.True(o.AutoDrive);
-        Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(new WindowSize(1920, 1080), o.Window);
         var defaults = LaunchOptions.Parse(Array.Empty<string>());
         Assert.False(defaults.AutoDrive);
-        Assert.Equal((1280, 720), (defaults.WindowWidth, defaults.WindowHeight));
+        Assert.Null(defaults.Window);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using DriftCity.Engine.Objects;
+using System.Globalization;
 using DriftCity.Engine;
 
 namespace DriftCity.Driving;
@@ -11,6 +12,8 @@ public sealed class Drift_Panel : Behaviour
 
     public InDrift_Panel? inDrift;
 
+    private int? _shownMultiplier;
+
     protected override void Awake() => instance = this;
 
     protected override void Start() => inDrift?.Close();
@@ -21,8 +24,13 @@ public sealed class Drift_Panel : Behaviour
     {
         if (inDrift == null) return;
         if (!inDrift.IsOpen) inDrift.Open();
-        if (inDrift.ScoreText != null) inDrift.ScoreText.text = string.Format("{0}", score);
-        if (inDrift.MultiplierText != null) inDrift.MultiplierText.text = string.Format("x{0}.0", multiplier);
+        // Written every frame of a drift: the score from the shared number table, the multiplier only when it moves.
+        inDrift.ScoreText?.SetNumber(score);
+        if (inDrift.MultiplierText != null && (_shownMultiplier != multiplier || inDrift.MultiplierText.text.Length == 0))
+        {
+            _shownMultiplier = multiplier;
+            inDrift.MultiplierText.text = string.Create(CultureInfo.InvariantCulture, $"x{multiplier}.0");
+        }
     }
 
     public void InDriftUpdateUiSlider(float WaitTime)

@@ -25,6 +25,6 @@ public sealed class TotalDriftScore_panel : Panel
 
     public void UpdateTextTotalScore(int value)
     {
-        if (textScore != null) textScore.text = string.Format("{0}", value);
+        textScore?.SetNumber(value);
     }
 }
