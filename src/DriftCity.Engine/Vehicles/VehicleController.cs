@@ -98,6 +98,8 @@ public sealed class VehicleController : Behaviour
     private float _steerAngle;
     /// <summary>Middle of the front wheels in the car's frame, where the assist reads the front's path.</summary>
     private Vector3 _frontAxle;
+    /// <summary>The throttle as the counter-steer assist reads it: the pedal, smoothed.</summary>
+    private float _assistThrottle;
     private WheelContact[] _contacts = Array.Empty<WheelContact>();
     // Impact measurement: speed change from contacts = measured change minus what our forces and gravity explain.
     private Vector3 _vBefore, _vAfter, _subForce;
@@ -234,7 +236,8 @@ public sealed class VehicleController : Behaviour
         slideAngle = VehicleSteering.SlideAngle(st, forwardSpeed, sideSpeed, planar);
         Vector3 vFront = rb.GetPointVelocity(pos + Vector3.Transform(_frontAxle, rot));
         float frontPath = VehicleSteering.SlideAngle(st, Vector3.Dot(vFront, fwd), Vector3.Dot(vFront, right), planar);
-        _steerAngle = VehicleSteering.RoadWheelAngle(st, steerInput, planar, slideAngle, forwardSpeed, counterSteerAssist, frontPath, (slideAngle - lastSlide) / h);
+        _assistThrottle += (MathF.Max(throttleInput, 0f) - _assistThrottle) * MathF.Min(1f, h / MathF.Max(st.counterSteerAssistThrottleTime, 1e-3f));
+        _steerAngle = VehicleSteering.RoadWheelAngle(st, steerInput, planar, slideAngle, forwardSpeed, counterSteerAssist, frontPath, (slideAngle - lastSlide) / h, _assistThrottle);
         _drivetrain.Step(st, _wheels, throttleInput, forwardSpeed, planar, h);
         if (tractionAssist && TractionAssist.Acts(st, _drivetrain.gear, steerInput, handbrakeInput, slideAngle))
             _drivetrain.LimitDrive(TractionAssist.TorqueLimit(st, _wheels));

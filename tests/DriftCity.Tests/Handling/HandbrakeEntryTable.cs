@@ -54,4 +54,27 @@ public class HandbrakeEntryTable(ITestOutputHelper output)
         }
         Assert.True(failed.Count == 0, string.Join("; ", failed));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void With_the_assist_more_throttle_widens_the_slide_and_lifting_straightens_the_car_without_a_swing(int car)
+    {
+        float Late(float throttle)
+        {
+            var r = HandlingRuns.RunEntry(car, 60f, 0.75f, 0.6f, throttle);
+            output.WriteLine($"car {car} throttle {throttle}: mean slide 2-6 s after the entry {r.LateSlide:0.0}°, {r}");
+            return r.LateSlide;
+        }
+        float low = Late(0.6f), mid = Late(0.7f), high = Late(0.8f);
+        var lift = HandlingRuns.RunEntry(car, 60f, 0.75f, 0.6f, 0.7f, throttleAfter: t => t < 2.5f ? 0.7f : 0f);
+        output.WriteLine($"car {car} lifting at 2.5 s: mean slide {lift.LateSlide:0.0}°, {lift.OtherWay:0.0}° the other way, {lift}");
+        Assert.True(low < mid && mid < high, $"throttle 0.6/0.7/0.8 held {low:0.0}/{mid:0.0}/{high:0.0}°");
+        Assert.InRange(low, 20f, 50f);
+        Assert.InRange(high, 20f, 50f);
+        Assert.True(lift.LateSlide < 10f, $"still {lift.LateSlide:0.0}° after lifting");
+        Assert.True(lift.OtherWay < 5f, $"swung {lift.OtherWay:0.0}° the other way");
+        Assert.False(lift.Spun);
+    }
 }

@@ -74,7 +74,9 @@ internal static class HandlingRuns
 
     public enum Driver { Scripted, Keyboard, KeyboardFullThrottle, Skilled }
 
-    public readonly record struct Entry(float HeldSeconds, int Score, float PeakSlide, float EndKmh, bool Spun)
+    /// <summary>What an entry did: the longest run in 20-50°, the score, the largest slide, the end speed, whether it
+    /// spun, the mean slide over 2-6 s after the entry and the largest slide the other way after 1 s.</summary>
+    public readonly record struct Entry(float HeldSeconds, int Score, float PeakSlide, float EndKmh, bool Spun, float LateSlide = 0f, float OtherWay = 0f)
     {
         public bool Holds => HeldSeconds >= 2f && Score > 0;
         public override string ToString() => $"peak {PeakSlide,3:0}°, {HeldSeconds,3:0.0} s in 20-50°, score {Score,5}, end {EndKmh,4:0} km/h{(Spun ? ", spun" : "")}";
@@ -88,7 +90,7 @@ internal static class HandlingRuns
     /// assist off, the scripted driver counter-steering to hold <paramref name="target"/> degrees (skilled).
     /// </summary>
     public static Entry RunEntry(int carIndex, float kmh, float steer, float handbrakeSeconds, float throttle, Driver driver = Driver.Scripted,
-        float target = 35f, int subSteps = 2)
+        float target = 35f, int subSteps = 2, Func<float, float>? throttleAfter = null)
     {
         using var f = new GameFixture(0.02f);
         PlayerProfile.SelectedCarInGarage = GameResources.Cars!.Cars[carIndex].Config.Id;
@@ -107,7 +109,7 @@ internal static class HandlingRuns
         // A few steps of light throttle so the wheels roll with the car before the entry.
         for (int i = 0; i < 10; i++) { car.SetInputs(0f, 0.3f, 0f, 0f); f.Host.StepPhysics(1); }
         int direction = steer > 0 ? 1 : -1;
-        float held = 0f, run = 0f, peak = 0f; bool spun = false;
+        float held = 0f, run = 0f, peak = 0f, late = 0f, otherWay = 0f; int lateSteps = 0; bool spun = false;
         const float dt = 0.02f;
         int steps = (int)((handbrakeSeconds + 6f) / dt);
         ScriptedDriver? skilled = null;
@@ -115,6 +117,8 @@ internal static class HandlingRuns
         {
             float t = i * dt;
             bool entry = t < handbrakeSeconds;
+            float after = t - handbrakeSeconds;
+            if (!entry && throttleAfter != null) throttle = throttleAfter(after);
             if (keys)
             {
                 // Keys give only full steer: the steer amount is the share of the entry the key is held, from its start.
@@ -142,8 +146,10 @@ internal static class HandlingRuns
             peak = MathF.Max(peak, MathF.Abs(slide));
             if (MathF.Abs(car.slideAngle) > 100f || car.forwardSpeed < 0f) spun = true;
             if (slide is >= 20f and <= 50f) { run += dt; held = MathF.Max(held, run); } else run = 0f;
+            if (after >= 2f) { late += slide; lateSteps++; }
+            if (after >= 1f) otherWay = MathF.Max(otherWay, -slide);
         }
-        return new Entry(held, counter.TotalScoreInTime, peak, car.speedKmh, spun);
+        return new Entry(held, counter.TotalScoreInTime, peak, car.speedKmh, spun, late / Math.Max(lateSteps, 1), otherWay);
     }
 
     private static void Key(GameFixture f, KeyCode k, bool down) => f.Host.Input.SetKey(k, down);
