@@ -78,5 +78,13 @@ public sealed class ScriptedDriver : Behaviour
         }
     }
 
+    /// <summary>Takes over a slide someone else began: holds it from the next step.</summary>
+    public void HoldFromHere(int slideDirection)
+    {
+        direction = slideDirection;
+        if (GetComponent<VehicleController>() is { } car) slide = -direction * car.slideAngle;
+        Go(Phase.Hold);
+    }
+
     private void Go(Phase p) { phase = p; phaseTime = 0f; }
 }

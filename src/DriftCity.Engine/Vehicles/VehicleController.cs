@@ -96,6 +96,10 @@ public sealed class VehicleController : Behaviour
 
     private VehicleDrivetrain _drivetrain = new();
     private float _steerAngle;
+    /// <summary>Middle of the front wheels in the car's frame, where the assist reads the front's path.</summary>
+    private Vector3 _frontAxle;
+    /// <summary>The throttle as the counter-steer assist reads it: the pedal, smoothed.</summary>
+    private float _assistThrottle;
     private WheelContact[] _contacts = Array.Empty<WheelContact>();
     // Impact measurement: speed change from contacts = measured change minus what our forces and gravity explain.
     private Vector3 _vBefore, _vAfter, _subForce;
@@ -151,6 +155,10 @@ public sealed class VehicleController : Behaviour
             if (w.isFront) front = MathF.Max(front, w.localPos.Z); else rear = MathF.Min(rear, w.localPos.Z);
         }
         wheelbase = float.IsFinite(front) && float.IsFinite(rear) ? front - rear : 0f;
+        _frontAxle = Vector3.Zero;
+        int nf = 0;
+        foreach (var w in _wheels) if (w.isFront) { _frontAxle += w.localPos; nf++; }
+        if (nf > 0) _frontAxle /= nf;
     }
 
     /// <summary>Pushes the settings to the body and the wheels (springs, dampers, centre of mass).</summary>
@@ -224,8 +232,12 @@ public sealed class VehicleController : Behaviour
         forwardSpeed = Vector3.Dot(v, fwd);
         float sideSpeed = Vector3.Dot(v, right);
         float planar = MathF.Sqrt(forwardSpeed * forwardSpeed + sideSpeed * sideSpeed);
+        float lastSlide = slideAngle;
         slideAngle = VehicleSteering.SlideAngle(st, forwardSpeed, sideSpeed, planar);
-        _steerAngle = VehicleSteering.RoadWheelAngle(st, steerInput, planar, slideAngle, forwardSpeed, counterSteerAssist);
+        Vector3 vFront = rb.GetPointVelocity(pos + Vector3.Transform(_frontAxle, rot));
+        float frontPath = VehicleSteering.SlideAngle(st, Vector3.Dot(vFront, fwd), Vector3.Dot(vFront, right), planar);
+        _assistThrottle += (MathF.Max(throttleInput, 0f) - _assistThrottle) * MathF.Min(1f, h / MathF.Max(st.counterSteerAssistThrottleTime, 1e-3f));
+        _steerAngle = VehicleSteering.RoadWheelAngle(st, steerInput, planar, slideAngle, forwardSpeed, counterSteerAssist, frontPath, (slideAngle - lastSlide) / h, _assistThrottle);
         _drivetrain.Step(st, _wheels, throttleInput, forwardSpeed, planar, h);
         if (tractionAssist && TractionAssist.Acts(st, _drivetrain.gear, steerInput, handbrakeInput, slideAngle))
             _drivetrain.LimitDrive(TractionAssist.TorqueLimit(st, _wheels));

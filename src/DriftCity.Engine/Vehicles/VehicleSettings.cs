@@ -83,8 +83,30 @@ public sealed class VehicleSettings
     public float steeringSpeedHalfLock = 28f;
     /// <summary>Slide angle (degrees) at which speed-sensitive steering is fully lifted.</summary>
     public float steeringSlideLift = 12f;
-    /// <summary>Counter-steer assist: road-wheel degrees per degree of rear slide angle.</summary>
-    public float counterSteerAssistStrength = 0.6f;
+    /// <summary>Counter-steer assist: road-wheel degrees per degree of the front axle's slide angle (1 points the front wheels along their path).</summary>
+    public float counterSteerAssistStrength = 1f;
+    /// <summary>Counter-steer assist: the slide angle, degrees, it steers round at <see cref="counterSteerAssistHoldThrottle"/> (more counter-steer past it, less short of it); in proportion to the throttle.</summary>
+    public float counterSteerAssistHoldAngle = 34f;
+    /// <summary>Counter-steer assist: the throttle at which it holds <see cref="counterSteerAssistHoldAngle"/>.</summary>
+    public float counterSteerAssistHoldThrottle = 0.7f;
+    /// <summary>Counter-steer assist: the widest slide it holds, degrees, however much throttle (a keyboard's full throttle holds it rather than spins).</summary>
+    public float counterSteerAssistHoldMax = 36f;
+    /// <summary>Counter-steer assist: seconds over which the throttle it reads follows the pedal (a feathered key reads as its average).</summary>
+    public float counterSteerAssistThrottleTime = 0.4f;
+    /// <summary>Counter-steer assist: road-wheel degrees per degree of slide off the hold angle.</summary>
+    public float counterSteerAssistHoldGain = 0.5f;
+    /// <summary>Counter-steer assist: slide angle, degrees, below which it does not steer into a slide short of the hold angle.</summary>
+    public float counterSteerAssistBandStart = 2f;
+    /// <summary>Counter-steer assist: degrees of slide over which steering into a short slide fades in above the band's start.</summary>
+    public float counterSteerAssistBandRamp = 10f;
+    /// <summary>Counter-steer assist: slide angle, degrees, past which it counter-steers harder to catch the slide.</summary>
+    public float counterSteerAssistCatchAngle = 45f;
+    /// <summary>Counter-steer assist: extra road-wheel degrees per degree of slide past the catch angle.</summary>
+    public float counterSteerAssistCatchGain = 1f;
+    /// <summary>Counter-steer assist: extra road-wheel degrees per degree a second the slide grows by.</summary>
+    public float counterSteerAssistDamping = 0.1f;
+    /// <summary>Counter-steer assist: steering input (0..1) at which it has stepped aside altogether (it fades out up to it).</summary>
+    public float counterSteerAssistStepAside = 0.5f;
     /// <summary>Forward speed above which the counter-steer assist acts, m/s (not while manoeuvring).</summary>
     public float counterSteerAssistMinSpeed = 2f;
 
@@ -112,7 +134,7 @@ public sealed class VehicleSettings
     /// <summary>Slip ratio of the longitudinal peak.</summary>
     public float tyrePeakSlipRatio = 0.1f;
     /// <summary>Friction left well beyond the peak, as a fraction of the peak.</summary>
-    public float tyrePlateau = 0.8f;
+    public float tyrePlateau = 0.88f;
     /// <summary>How fast friction falls from the peak to the plateau, per unit of combined slip beyond the peak.</summary>
     public float tyrePlateauFalloff = 1.2f;
     /// <summary>Ground speed below which slip is measured against this speed, m/s (no jitter at rest).</summary>

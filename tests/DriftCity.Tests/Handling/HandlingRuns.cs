@@ -72,22 +72,36 @@ internal static class HandlingRuns
 
     public static void SetTractionAssist(VehicleController car, bool on) => car.tractionAssist = on;
 
-    public readonly record struct Entry(float HeldSeconds, int Score, float PeakSlide, float EndKmh, bool Spun);
+    public enum Driver { Scripted, Keyboard, KeyboardFullThrottle, Skilled }
+
+    /// <summary>What an entry did: the longest run in 20-50°, the score, the largest slide, the end speed, whether it
+    /// spun, the mean slide over 2-6 s after the entry and the largest slide the other way after 1 s.</summary>
+    public readonly record struct Entry(float HeldSeconds, int Score, float PeakSlide, float EndKmh, bool Spun, float LateSlide = 0f, float OtherWay = 0f)
+    {
+        public bool Holds => HeldSeconds >= 2f && Score > 0;
+        public override string ToString() => $"peak {PeakSlide,3:0}°, {HeldSeconds,3:0.0} s in 20-50°, score {Score,5}, end {EndKmh,4:0} km/h{(Spun ? ", spun" : "")}";
+    }
 
     /// <summary>
     /// At <paramref name="kmh"/> straight ahead: steer and handbrake for <paramref name="handbrakeSeconds"/>, then the
-    /// handbrake off, steering released and <paramref name="throttle"/> held for 6 s. Through the keyboard with
-    /// <paramref name="keys"/> (the steering ramps), else straight into the car's inputs.
+    /// handbrake off and, for 6 s, by <paramref name="driver"/>: the steering released to the assist and
+    /// <paramref name="throttle"/> held (scripted); the same through the keyboard, the arrow keys' ramps, the
+    /// throttle key feathered to that share of the time (keyboard) or held down (full throttle); or, with the
+    /// assist off, the scripted driver counter-steering to hold <paramref name="target"/> degrees (skilled).
     /// </summary>
-    public static Entry RunEntry(int carIndex, float kmh, float steer, float handbrakeSeconds, float throttle, bool assist = true, bool keys = false, bool skilled = false)
+    public static Entry RunEntry(int carIndex, float kmh, float steer, float handbrakeSeconds, float throttle, Driver driver = Driver.Scripted,
+        float target = 35f, int subSteps = 2, Func<float, float>? throttleAfter = null)
     {
         using var f = new GameFixture(0.02f);
         PlayerProfile.SelectedCarInGarage = GameResources.Cars!.Cars[carIndex].Config.Id;
         f.Host.LoadScene(BuildList.DriftPad);
+        PhysicsWorld.Of(f.Host.Runtime).SubSteps = subSteps;
         var car = GameManager.instance!.CarInScene!;
         var counter = car.GetComponent<DriftCounter>()!;
         var input = car.GetComponent<VehicleInput>()!;
+        bool keys = driver is Driver.Keyboard or Driver.KeyboardFullThrottle;
         input.enabled = keys;
+        bool assist = driver != Driver.Skilled;
         input.counterSteerAssist = assist;
         car.counterSteerAssist = assist;
         f.Host.StepPhysics(25);
@@ -95,31 +109,47 @@ internal static class HandlingRuns
         // A few steps of light throttle so the wheels roll with the car before the entry.
         for (int i = 0; i < 10; i++) { car.SetInputs(0f, 0.3f, 0f, 0f); f.Host.StepPhysics(1); }
         int direction = steer > 0 ? 1 : -1;
-        float held = 0f, run = 0f, peak = 0f; bool spun = false;
+        float held = 0f, run = 0f, peak = 0f, late = 0f, otherWay = 0f; int lateSteps = 0; bool spun = false;
         const float dt = 0.02f;
         int steps = (int)((handbrakeSeconds + 6f) / dt);
+        ScriptedDriver? skilled = null;
         for (int i = 0; i < steps; i++)
         {
             float t = i * dt;
             bool entry = t < handbrakeSeconds;
-            // The slide in the turn's direction: turning right puts the velocity to the left of the nose.
-            float slide = -direction * car.slideAngle;
-            float s = entry ? steer : skilled ? Math.Clamp(-direction * (0.9f * slide) / car.settings.steeringLock, -1f, 1f) : 0f;
+            float after = t - handbrakeSeconds;
+            if (!entry && throttleAfter != null) throttle = throttleAfter(after);
             if (keys)
             {
-                Key(f, KeyCode.RightArrow, s > 0.01f && entry && steer > 0);
-                Key(f, KeyCode.LeftArrow, s < -0.01f && entry && steer < 0);
+                // Keys give only full steer: the steer amount is the share of the entry the key is held, from its start.
+                bool steerKey = entry && t < steer * handbrakeSeconds + 1e-4f;
+                Key(f, steer > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow, steerKey);
                 Key(f, KeyCode.Space, entry);
-                Key(f, KeyCode.UpArrow, true);
+                // Feathered: on for that share of every 0.2 s.
+                Key(f, KeyCode.UpArrow, driver == Driver.KeyboardFullThrottle || i % 10 < (int)MathF.Round(throttle * 10f));
             }
-            else car.SetInputs(s, throttle, 0f, entry ? 1f : 0f);
+            else if (driver == Driver.Skilled && !entry)
+            {
+                if (skilled == null)
+                {
+                    skilled = car.gameObject.AddComponent<ScriptedDriver>();
+                    skilled.targetSlideAngle = target;
+                    // Turns in harder when short of the target than the bot does: it has no flick of its own to reach it.
+                    skilled.errorGain = 1.2f;
+                    skilled.HoldFromHere(direction);
+                }
+            }
+            else car.SetInputs(entry ? steer : 0f, throttle, 0f, entry ? 1f : 0f);
             f.Host.StepPhysics(1);
-            slide = -direction * car.slideAngle;
+            // The slide in the turn's direction: turning right puts the velocity to the left of the nose.
+            float slide = -direction * car.slideAngle;
             peak = MathF.Max(peak, MathF.Abs(slide));
             if (MathF.Abs(car.slideAngle) > 100f || car.forwardSpeed < 0f) spun = true;
             if (slide is >= 20f and <= 50f) { run += dt; held = MathF.Max(held, run); } else run = 0f;
+            if (after >= 2f) { late += slide; lateSteps++; }
+            if (after >= 1f) otherWay = MathF.Max(otherWay, -slide);
         }
-        return new Entry(held, counter.TotalScoreInTime, peak, car.speedKmh, spun);
+        return new Entry(held, counter.TotalScoreInTime, peak, car.speedKmh, spun, late / Math.Max(lateSteps, 1), otherWay);
     }
 
     private static void Key(GameFixture f, KeyCode k, bool down) => f.Host.Input.SetKey(k, down);
