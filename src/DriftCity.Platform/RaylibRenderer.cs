@@ -24,7 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private sealed class Program
     {
         public RlShader shader;
-        public int st, sunDir, sunColor, ambSky, ambGround, camPos, fog, gloss, color, emission, opacity, fogColor;
+        public int st, sunDir, sunColor, ambSky, ambGround, camPos, fog, gloss, color, emission, opacity, fogColor, wet;
 
         public Program(RlShader s)
         {
@@ -32,7 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             int L(string n) => Raylib.GetShaderLocation(s, n);
             st = L("u_st"); sunDir = L("u_sunDir"); sunColor = L("u_sunColor"); ambSky = L("u_ambSky"); ambGround = L("u_ambGround");
             camPos = L("u_camPos"); fog = L("u_fog"); gloss = L("u_gloss"); color = L("u_color"); emission = L("u_emission");
-            opacity = L("u_opacity"); fogColor = L("u_fogColor");
+            opacity = L("u_opacity"); fogColor = L("u_fogColor"); wet = L("u_wet");
         }
     }
 
@@ -319,6 +319,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec4(p.shader, p.st, r.ResolveVector(slot, ShaderProperty.CausticsST));
         SetFloat(p.shader, p.opacity, mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f);
         SetFloat(p.shader, p.gloss, r.ResolveFloat(slot, ShaderProperty.Glossiness));
+        if (p.wet >= 0) SetFloat(p.shader, p.wet, r.ResolveFloat(slot, ShaderProperty.Wetness));
         _material.Shader = p.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.ResolveTexture(slot, ShaderProperty.MainTex), forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;

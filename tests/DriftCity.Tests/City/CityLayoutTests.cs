@@ -52,10 +52,11 @@ public sealed class CityLayoutTests
         var dir = Directory.CreateTempSubdirectory("driftcity-city-");
         try
         {
-            // A folder of cities: the shipped harbour, which the game needs, and the broken copy beside it.
+            // A folder of cities: the shipped ones, which the game needs, and the broken copy beside them.
             string root = Path.Combine(dir.FullName, "content");
             Directory.CreateDirectory(Path.Combine(root, CityLayout.Folder));
-            File.Copy(ShippedPath, Path.Combine(root, CityLayout.Folder, "harbour.json"));
+            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(ShippedPath)!, "*.json"))
+                File.Copy(file, Path.Combine(root, CityLayout.Folder, Path.GetFileName(file)));
             File.WriteAllText(Path.Combine(root, CityLayout.Folder, "broken.json"), json.ToJsonString());
             var e = Assert.Throws<ContentException>(() => ContentLoader.Load(root, CityContent.Layouts));
             Assert.All(e.Problems, p => Assert.StartsWith("content/cities/broken.json: ", p));

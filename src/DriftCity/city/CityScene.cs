@@ -8,25 +8,29 @@ using DriftCity.Engine.Scenes;
 namespace DriftCity.City;
 
 /// <summary>
-/// The harbour city at dusk, built from <c>content/cities/harbour.json</c>. The game finds the start
-/// through the objects named "PlayerSpawn" and "GhostSpawn" (<see cref="CityLayout.FindSpawn"/>).
+/// A city scene built from its layout, <c>content/cities/&lt;name&gt;.json</c>: the harbour at dusk,
+/// downtown at night, the hills at dusk. The game finds the start through the objects named
+/// "PlayerSpawn" and "GhostSpawn" (<see cref="CityLayout.FindSpawn"/>), the roads through <see cref="CityRoads"/>.
 /// </summary>
-public static class HarbourScene
+public static class CityScene
 {
-    public const string LayoutName = "harbour";
+    public const string Harbour = "harbour";
+    public const string Downtown = "downtown";
+    public const string Hills = "hills";
     /// <summary>"x,y,z,tx,ty,tz": places the camera there looking at the target, for looking the city over.</summary>
     public const string DebugCameraVariable = "DRIFTCITY_CITY_CAMERA";
 
-    public static void Build(Scene scene) => CitySceneAssembler.Build(scene, BuildWorld);
+    /// <summary>A scene builder for the build list: the city of this layout with the car, HUD and mode parts.</summary>
+    public static Action<Scene> For(string layoutName) => CitySceneAssembler.For(scene => BuildWorld(scene, layoutName));
 
-    public static CityWorld BuildWorld(Scene scene)
+    public static CityWorld BuildWorld(Scene scene, string layoutName)
     {
         _ = scene;
-        var layout = CityLayout.Shipped(LayoutName);
+        var layout = CityLayout.Shipped(layoutName);
         ApplyPalette(layout.palette);
         var city = CityBuilder.Build(layout);
         var camera = BuildCamera(city);
-        return new CityWorld(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName));
+        return new CityWorld(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName), city.cityRoads);
     }
 
     public static void ApplyPalette(CityLayout.PaletteSpec p)
