@@ -90,13 +90,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     public int DrawCallsLastFrame { get; private set; }
+    public long TrianglesLastFrame { get; private set; }
 
     // ---- IRenderBackend ----
 
     public void RenderScene(RenderPipeline pipeline)
     {
         _frame++;
+        if (_frame % 300 == 0) Log.Info($"Render: {DrawCallsLastFrame} draw calls, {TrianglesLastFrame} triangles in frame {_frame - 1}");
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         if (_frame % 600 == 0) Purge();
         foreach (var cam in pipeline.Cameras)
         {
@@ -324,7 +327,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.ResolveTexture(slot, ShaderProperty.MainTex), forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var m = MatrixConvert.ToRaylib(model);
-        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part, _material, m); DrawCallsLastFrame++; }
+        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part, _material, m); DrawCallsLastFrame++; TrianglesLastFrame += part.TriangleCount; }
     }
 
     private GpuMesh Ensure(EngineMesh mesh)

@@ -515,6 +515,9 @@ public static class CityBuilder
             var q = path.At(d);
             if (q.corner >= 0 || path.At(d - 6).corner >= 0 || path.At(d + 6).corner >= 0) continue;
             if (road.crossings.Any(c => MathF.Abs(c - d) < 8)) continue;
+            // A car put back or starting on this road must not land on a parked one.
+            if (ctx.layout.spawn.points.Any(sp => sp.road == road.name && MathF.Abs(sp.along - d) < 9)) continue;
+            if (road == ctx.layout.Track && MathF.Abs(ctx.layout.spawn.along - d) < 9) continue;
             foreach (int side in new[] { -1, 1 })
             {
                 if (GameRandom.value < 0.35f) continue;
@@ -887,14 +890,14 @@ public static class CityBuilder
         var levels = new List<(Vector2, float, float)>();
         foreach (var (road, path) in ctx.paths)
             for (float d = 0; d <= path.Length; d += 4)
-                levels.Add((path.At(d).position, path.HeightAt(d), road.width / 2 + KerbWidth + road.pavement));
+                levels.Add((path.At(d).position, path.HeightAt(d) - CityTerrain.BelowRoad, road.width / 2 + KerbWidth + road.pavement));
         foreach (var a in layout.areas)
         {
             var c = CityLayout.Point(a.at);
             float yaw = a.yaw * MathF.PI / 180f;
             for (float x = -a.size[0] / 2; x <= a.size[0] / 2 + 0.1f; x += 8)
                 for (float z = -a.size[1] / 2; z <= a.size[1] / 2 + 0.1f; z += 8)
-                    levels.Add((c + Rotate(new Vector2(x, z), yaw), a.height, 5));
+                    levels.Add((c + Rotate(new Vector2(x, z), yaw), a.height - 0.35f, 5));
         }
         var terrain = ctx.terrain = new CityTerrain(layout, levels, MathF.Max(layout.Size.X, layout.Size.Y) + 200);
         var grass = spec.grass.Select(C).ToArray();
@@ -1117,13 +1120,13 @@ public static class CityBuilder
             }
         if (area.height > 0)
         {
-            // A raised area in the hills: its floor solid down into the hillside, its sides faced.
+            // An area in the hills: its floor solid down into the hillside, which meets its edge a hand below.
             ctx.Collider($"Area {area.name}", Up(c, area.height - 2), new Vector3(area.size[0], 4, area.size[1]), yaw);
             for (int i = 0; i < 4; i++)
             {
                 var a = ends[i]; var b = ends[(i + 1) % 4];
                 var outward = Up(Vector2.Normalize((a + b) / 2 - c), 0);
-                Quad(ctx.geo.At((a + b) / 2), C(p.pavement) * 0.8f, Up(a, y), Up(b, y), Up(b, y - 4), Up(a, y - 4), outward);
+                Quad(ctx.geo.At((a + b) / 2), C(p.kerb), Up(a, y), Up(b, y), Up(b, y - 0.9f), Up(a, y - 0.9f), outward);
             }
         }
     }

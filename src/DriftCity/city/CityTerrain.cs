@@ -21,7 +21,7 @@ public sealed class CityTerrain
 
     public float Size { get; }
 
-    /// <param name="levels">Points whose height the land takes on (road centrelines, areas), with the clearance around each.</param>
+    /// <param name="levels">Points whose height the land takes on (a little below road centrelines and areas), with the clearance around each.</param>
     public CityTerrain(CityLayout layout, IReadOnlyList<(Vector2 at, float height, float clear)> levels, float size)
     {
         var spec = layout.terrain!;
@@ -51,7 +51,7 @@ public sealed class CityTerrain
                 float hills = spec.relief * (Fbm(noise, p / spec.wavelength) * 0.85f + 0.15f);
                 float toWall = MathF.Max(MathF.Abs(p.X) - (wall.X - 80), MathF.Abs(p.Y) - (wall.Y - 80)) / 80f;
                 float mountain = spec.edgeHeight * (Smooth(toWall) + MathF.Max(0, toWall - 1) * 0.8f);
-                _heights[iz * _count + ix] = level - BelowRoad + open * hills + mountain;
+                _heights[iz * _count + ix] = level + open * hills + mountain;
             }
     }
 

@@ -260,14 +260,15 @@ public sealed class RoadPath
         {
             float len = arc.endDistance - arc.startDistance;
             float ease = MathF.Min(14f, len * 0.5f + 4f);
-            float into = MathF.Min(distance - (arc.startDistance - ease), (arc.endDistance + ease) - distance);
+            // Rolling in over 'ease' metres centred on the arc's start, out the same way at its end.
+            float into = MathF.Min(distance - (arc.startDistance - ease / 2), (arc.endDistance + ease / 2) - distance);
             if (Closed && into < 0)
             {
                 float wrapped = distance + (distance < Length / 2 ? Length : -Length);
-                into = MathF.Min(wrapped - (arc.startDistance - ease), (arc.endDistance + ease) - wrapped);
+                into = MathF.Min(wrapped - (arc.startDistance - ease / 2), (arc.endDistance + ease / 2) - wrapped);
             }
             if (into <= 0) continue;
-            float k = Math.Clamp(into / (2 * ease), 0, 1);
+            float k = Math.Clamp(into / ease, 0, 1);
             k = k * k * (3 - 2 * k);
             // Into a left turn the outside (right) rises.
             return MathF.Sign(arc.turn) * _bankRadians * k;

@@ -9,6 +9,8 @@ public sealed class CityLayoutTests
 {
     private static string ShippedPath => Path.Combine(ContentPaths.Root, CityLayout.Folder, "harbour.json");
 
+    private static string Shipped(string city) => Path.Combine(ContentPaths.Root, CityLayout.Folder, city + ".json");
+
     [Fact]
     public void The_shipped_harbour_loads_with_a_closed_track_and_every_feature_the_drift_layout_needs()
     {
@@ -28,6 +30,20 @@ public sealed class CityLayoutTests
 
     public static TheoryData<string, Action<JsonNode>, string> BadFiles => new()
     {
+        // The parts that raise, bank, close and light a city, on the layouts that use them.
+        { "hills: a climb too steep", j => j["roads"]![0]!["corners"]![2]!["height"] = 60, "roads[0].corners[2].height: a climb of" },
+        { "hills: banked like a wall", j => j["roads"]![0]!["bank"] = 30, "roads[0].bank" },
+        { "hills: spawn point on no road", j => j["spawn"]!["points"]![0]!["road"] = "Nowhere", "spawn.points[0].road" },
+        { "hills: spawn point in a hairpin", j => j["spawn"]!["points"]![0]!["along"] = 310, "spawn.points[0].along: 310 m is in a corner" },
+        { "hills: area off the map", j => j["areas"]![0]!["at"] = new JsonArray(300, 300), "areas[0].at" },
+        { "hills: unknown rail kind", j => j["roads"]![0]!["barriers"]![0]!["kind"] = "Fence", "kind" },
+        { "hills: no grass colours", j => j["terrain"]!["grass"] = new JsonArray(), "terrain.grass: the list is empty" },
+        { "downtown: neon colour typo", j => j["neon"]!["colours"]![1] = "pink", "neon.colours[1]" },
+        { "downtown: wetter than soaked", j => j["palette"]!["wet"] = 2, "palette.wet" },
+        { "downtown: a flyover too high", j => j["roads"]![0]!["corners"]![7]!["height"] = 20, "roads[0].corners[7].height: 20 m; over flat ground" },
+        { "harbour: lanes too narrow", j => j["roads"]![0]!["lanes"] = 6, "roads[0].lanes" },
+        { "harbour: hills under a quay", j => j["terrain"] = JsonNode.Parse("""{ "relief": 10, "wavelength": 100, "edgeHeight": 20, "grass": ["#445533"] }"""), "terrain: a harbour's quay" },
+        { "harbour: wall on the kerb", j => j["bounds"] = JsonNode.Parse("""{ "margin": 2 }"""), "bounds.margin" },
         { "arcs that overlap", j => j["roads"]![0]!["corners"]![4]!["radius"] = 300, "roads[0].corners[4].radius" },
         { "no such track", j => j["track"] = "Nowhere", "track: no road named 'Nowhere'" },
         { "open track", j => j["roads"]![0]!["closed"] = false, "track: road 'Loop' is open" },
@@ -47,7 +63,9 @@ public sealed class CityLayoutTests
     [MemberData(nameof(BadFiles))]
     public void A_broken_layout_is_rejected_naming_the_file_and_the_field(string what, Action<JsonNode> breakIt, string expected)
     {
-        var json = JsonNode.Parse(File.ReadAllText(ShippedPath))!;
+        // A row names the city it breaks ("hills: ..."); the rest break the harbour.
+        string city = what.Contains(':') ? what[..what.IndexOf(':')] : "harbour";
+        var json = JsonNode.Parse(File.ReadAllText(Shipped(city)))!;
         breakIt(json);
         var dir = Directory.CreateTempSubdirectory("driftcity-city-");
         try
