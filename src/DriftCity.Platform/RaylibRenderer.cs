@@ -45,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> _meshes = new();
     private readonly List<RenderTexture> _targets = new();
     private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _transparentQueue = new();
+    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _opaqueQueue = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly EngineTexture _softSpot;
     private int _frame;
@@ -238,9 +239,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     _transparentQueue.Add((Vector3.DistanceSquared(camPos, r.bounds.center), r, s, gpu));
                     continue;
                 }
-                DrawSlot(r, s, mat, gpu, model);
+                _opaqueQueue.Add((Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, r.bounds.min, r.bounds.max)), r, s, gpu));
             }
         }
+        // Near first: the depth test then turns away most of what lies behind (software GL pays for every
+        // fragment it shades), so a street of towers costs little more than the towers in front.
+        _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
+        foreach (var (_, r, s, gpu) in _opaqueQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix);
+        _opaqueQueue.Clear();
 
         if (_transparentQueue.Count > 0)
         {

@@ -31,13 +31,15 @@ public class CityDriveSmokeTests(ITestOutputHelper output)
             {
                 "1.8 shot chase", "2.0 press W", "5.0 shot chase-driving",
                 "7.6 press A", "7.7 press Space", "8.0 shot hairpin-slide", "8.05 release Space", "8.4 shot hairpin-slide-2",
-                "9.0 release A", "9.5 release W", "10 press S", "11.5 release S", "12 press W", "16 release W", "18 quit",
+                "9.0 release A", "9.5 release W", "10 press S", "11.5 release S", "12 press W", "16 release W",
+                "16 press S", "17.5 release S", "18 press W", "18.5 press D", "19.3 release D", "21 release W", "24 quit",
             }
             : new[]
             {
                 "1.8 shot chase", "2.0 press W", "5.0 shot chase-driving", "6.0 release W", "6.0 press S", "7.5 release S",
                 "8.0 press W", "8.5 press A", "9.3 release A", "10.0 release W", "10.0 press S", "11.5 release S",
-                "12.0 press W", "12.5 press D", "13.3 release D", "15.0 release W", "18 quit",
+                "12.0 press W", "12.5 press D", "13.3 release D", "15.0 release W", "15.0 press S", "16.5 release S",
+                "17.0 press W", "17.5 press A", "18.0 release A", "20.0 release W", "24 quit",
             };
         run.Run(display, script, exitAfter: 40, "--scene", scene.ToString(CultureInfo.InvariantCulture));
 

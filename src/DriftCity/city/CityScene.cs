@@ -35,7 +35,7 @@ public static class CityScene
         if (Environment.GetEnvironmentVariable(StartAtVariable) is { Length: > 0 } at && int.TryParse(at, CultureInfo.InvariantCulture, out int n)
             && city.root.transform.Find("Spawns")?.Find(CityBuilder.SpawnPointName(n)) is { } chosen)
             player = chosen;
-        var camera = BuildCamera(city, player);
+        var camera = BuildCamera(layout, player);
         return new CityWorld(camera, player, city.root.transform.Find(CityLayout.GhostSpawnName), city.cityRoads);
     }
 
@@ -59,13 +59,13 @@ public static class CityScene
     }
 
     /// <summary>Behind and above the start, looking down the straight, until the vehicle camera takes it to the car.</summary>
-    private static GameObject BuildCamera(CityBuilder.Result city, Transform spawn)
+    private static GameObject BuildCamera(CityLayout layout, Transform spawn)
     {
-        _ = city;
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 60;
-        c.farClipPlane = 700;
+        // Past the fog's end everything is fog colour: nothing there needs drawing.
+        c.farClipPlane = layout.palette.fogEnd + 40;
         var fwd = spawn.forward;
         var from = spawn.position - fwd * 12 + new Vector3(0, 6, 0);
         var to = spawn.position + fwd * 45 + new Vector3(0, 1, 0);
