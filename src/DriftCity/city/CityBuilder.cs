@@ -119,6 +119,20 @@ public static class CityBuilder
         return new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
     }
 
+    /// <summary>A guard rail's beam from <paramref name="from"/> to <paramref name="to"/> (its bottom edge): its face to the road, its top and its back.</summary>
+    private static void Rail(MeshBuilder b, Color c, Vector3 from, Vector3 to, float height, int side)
+    {
+        var along = to - from;
+        if (along.LengthSquared() < 0.01f) return;
+        var flat = Vector3.Normalize(new Vector3(along.X, 0, along.Z));
+        var outward = new Vector3(flat.Z, 0, -flat.X) * side;
+        var up = new Vector3(0, height, 0);
+        var t = outward * 0.12f;
+        Quad(b, c, from, to, to + up, from + up, -outward);
+        Quad(b, c * 0.85f, from + up, to + up, to + up + t, from + up + t, Vector3.UnitY);
+        Quad(b, c * 0.7f, from + t, to + t, to + t + up, from + t + up, outward);
+    }
+
     /// <summary>A box from one point to another (its length along them), drawn and optionally solid.</summary>
     private static void Beam(Context ctx, MeshBuilder b, Color c, Vector3 from, Vector3 to, float width, float height, string? collider = null, float colliderHeight = 0)
     {
@@ -456,10 +470,15 @@ public static class CityBuilder
                             Box(mb, C(p.pole), a + up * 0.3f, new Vector3(0.14f, 0.6f, 0.14f), Yaw(b2 - a2));
                             break;
                         case CityLayout.BarrierKind.Rail:
-                            // A steel beam on posts, its reflector strip every other span.
-                            Beam(ctx, mb, C(p.rail), a + up * 0.6f, b + up * 0.6f, 0.12f, 0.32f, "Guard Rail", 1.3f);
-                            Box(mb, C(p.pole), a + up * 0.35f, new Vector3(0.12f, 0.7f, 0.12f), Yaw(b2 - a2));
-                            if (k % 2 == 0) Box(ctx.geo.At(a2, glow: true), C(p.barrierStripe), a + up * 0.6f + Up(RoadPath.Right(Vector2.Normalize(b2 - a2)) * -side * 0.08f, 0), new Vector3(0.04f, 0.08f, 0.2f), Yaw(b2 - a2));
+                            // A steel beam (the faces a driver sees) on a post every other span, each with a reflector.
+                            Rail(mb, C(p.rail), a + up * 0.44f, b + up * 0.44f, 0.32f, side);
+                            ctx.Collider("Guard Rail", (a + b) / 2 + up * 0.65f, new Vector3(0.3f, 1.3f, Vector3.Distance(a, b) + 0.05f), Quaternion.CreateFromRotationMatrix(Basis(b - a)));
+                            if (k % 2 == 0)
+                            {
+                                var back = Up(RoadPath.Right(Vector2.Normalize(b2 - a2)) * side * 0.1f, 0);
+                                Box(mb, C(p.pole), a + up * 0.3f + back, new Vector3(0.12f, 0.6f, 0.12f), Yaw(b2 - a2));
+                                Box(ctx.geo.At(a2, glow: true), C(p.barrierStripe), a + up * 0.62f - back * 0.8f, new Vector3(0.04f, 0.08f, 0.2f), Yaw(b2 - a2));
+                            }
                             break;
                         default:
                             Beam(ctx, mb, C(p.wall), a + up * 0.45f, b + up * 0.45f, 0.45f, 0.9f, "Parapet", 1.3f);
@@ -746,18 +765,14 @@ public static class CityBuilder
             float tall = MathF.Min(GameRandom.Range(5f, 9f), height - 4);
             var c = at + normal * 0.9f + Vector3.UnitY * (3.5f + tall / 2);
             Box(lit, back, c, new Vector3(0.25f, tall, 1.5f), yaw);
-            Box(glow, col, c + Vector3.UnitY * 0, new Vector3(0.3f, tall - 0.5f, 0.16f), yaw);
-            foreach (float k in new[] { -0.55f, 0.55f })
-                Box(glow, col * 0.85f, c + normal * k, new Vector3(0.3f, tall - 0.2f, 0.1f), yaw);
+            Box(glow, col, c, new Vector3(0.3f, tall - 0.5f, 1.2f), yaw);
         }
         else
         {
             float w = MathF.Min(width * 0.55f, 10f);
             var c = at + normal * 0.15f + Vector3.UnitY * 3.3f;
             Box(lit, back, c, new Vector3(w, 0.9f, 0.2f), yaw);
-            Box(glow, col, c + normal * 0.12f + Vector3.UnitY * 0.25f, new Vector3(w - 0.4f, 0.1f, 0.06f), yaw);
-            Box(glow, col, c + normal * 0.12f - Vector3.UnitY * 0.25f, new Vector3(w - 0.4f, 0.1f, 0.06f), yaw);
-            Box(glow, Color.Lerp(col, Color.white, 0.5f), c + normal * 0.12f, new Vector3(w * 0.6f, 0.22f, 0.06f), yaw);
+            Rect(glow, col, at + normal * 0.27f, along, normal, 0, w / 2 - 0.2f, 3.05f, 3.55f);
         }
         if (!ctx.geo.WetRoads) return;
         // Its reflection on the nearest road, if the road is close enough to catch it.
@@ -1094,7 +1109,8 @@ public static class CityBuilder
         var ends = new[] { W(-half.X, -half.Y), W(-half.X, half.Y), W(half.X, half.Y), W(half.X, -half.Y) };
         if (area.kind == CityLayout.AreaKind.CarPark)
         {
-            // Bays along both long sides, their open ends facing the middle, which is left for sliding.
+            // Bays along both long sides, their open ends facing the middle, which is left for sliding;
+            // a few of them taken, nose in.
             for (float x = -half.X + 2; x <= half.X - 2; x += 2.8f)
                 foreach (int side in new[] { -1, 1 })
                 {
@@ -1102,6 +1118,12 @@ public static class CityBuilder
                     var w = Up(Rotate(new Vector2(0.07f, 0), yaw), 0);
                     var bb = ctx.geo.Road((a + b) / 2);
                     Quad(bb, mark, Up(a, y + MarkY) - w, Up(b, y + MarkY) - w, Up(b, y + MarkY) + w, Up(a, y + MarkY) + w, Vector3.UnitY);
+                    if (x + 2.8f <= half.X - 2 && GameRandom.value < 0.3f)
+                    {
+                        var bay = W(x + 1.4f, side * (half.Y - 3.2f));
+                        if (!ctx.paths.Any(kv => kv.Value.DistanceTo(bay) < kv.Key.width / 2 + 3))
+                            ParkedCar(ctx, Up(bay, y), yaw + (side > 0 ? 0 : MathF.PI), C(p.cars[GameRandom.Range(0, p.cars.Length)]));
+                    }
                 }
             foreach (var corner in ends)
             {

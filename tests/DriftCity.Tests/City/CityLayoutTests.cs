@@ -28,6 +28,28 @@ public sealed class CityLayoutTests
         Assert.Contains(layout.props, p => p.kind == CityLayout.PropKind.Crate);
     }
 
+    [Fact]
+    public void The_shipped_hills_climb_through_hairpins_to_a_summit_car_park_and_downtown_passes_over_itself()
+    {
+        var layouts = ContentLoader.Load(ContentPaths.Root, CityContent.Layouts);
+        var hills = layouts["hills"];
+        var pass = RoadPath.Of(hills.Track);
+        Assert.True(pass.Arcs.Count(a => MathF.Abs(a.turn) > 2f) >= 3, "three hairpins");
+        var heights = Enumerable.Range(0, (int)pass.Length).Select(d => pass.HeightAt(d)).ToArray();
+        Assert.True(heights.Max() - heights.Min() > 40, $"the pass climbs {heights.Max() - heights.Min():0} m");
+        Assert.True(hills.Track.bank > 0);
+        Assert.Contains(hills.areas, a => a.kind == CityLayout.AreaKind.CarPark && a.height >= heights.Max() - 1);
+        Assert.NotNull(hills.terrain);
+        // Downtown: somewhere one road runs over another, high enough to drive under.
+        var downtown = layouts["downtown"];
+        var paths = downtown.roads.Select(RoadPath.Of).ToArray();
+        bool over = paths.Any(a => a.Samples.Any(s => paths.Any(b => b != a && b.DistanceTo(s.position) < 1
+            && MathF.Abs(a.HeightAt(s.distance) - b.HeightAt(b.Nearest(s.position).along)) > 5)));
+        Assert.True(over, "no flyover");
+        Assert.True(downtown.palette.wet > 0);
+        Assert.NotNull(downtown.neon);
+    }
+
     public static TheoryData<string, Action<JsonNode>, string> BadFiles => new()
     {
         // The parts that raise, bank, close and light a city, on the layouts that use them.
