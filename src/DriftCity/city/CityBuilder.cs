@@ -549,24 +549,23 @@ public static class CityBuilder
         }
     }
 
-    /// <summary>A still car: body, cabin with dark glass, wheels, and lamps that glow.</summary>
+    /// <summary>A still car: body, cabin of dark glass under a painted roof, an axle of wheels at each end, and lamps that glow.</summary>
     private static void ParkedCar(Context ctx, Vector3 at, float yaw, Color paint)
     {
+        // Few triangles a car: a street holds dozens of them.
         var xz = new Vector2(at.X, at.Z);
         var b = ctx.geo.At(xz);
         var fwd = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         Box(b, paint, at + new Vector3(0, 0.62f, 0), new Vector3(1.8f, 0.62f, 4.3f), yaw);
-        Box(b, paint * 0.9f, at + new Vector3(0, 1.18f, 0) - fwd * 0.25f, new Vector3(1.56f, 0.5f, 2.2f), yaw);
-        Box(b, C("#1A2130"), at + new Vector3(0, 1.2f, 0) - fwd * 0.25f, new Vector3(1.6f, 0.36f, 2.05f), yaw);
-        foreach (var (f, r) in new[] { (1.35f, 0.8f), (1.35f, -0.8f), (-1.35f, 0.8f), (-1.35f, -0.8f) })
-            Box(b, C("#15161A"), at + fwd * f + right * r + new Vector3(0, 0.33f, 0), new Vector3(0.28f, 0.66f, 0.66f), yaw);
+        Box(b, C("#1A2130"), at + new Vector3(0, 1.16f, 0) - fwd * 0.25f, new Vector3(1.56f, 0.46f, 2.2f), yaw);
+        Box(b, paint * 0.9f, at + new Vector3(0, 1.42f, 0) - fwd * 0.25f, new Vector3(1.5f, 0.06f, 2.0f), yaw);
+        foreach (float f in new[] { 1.35f, -1.35f })
+            Box(b, C("#15161A"), at + fwd * f + new Vector3(0, 0.33f, 0), new Vector3(1.9f, 0.6f, 0.62f), yaw);
         var glow = ctx.geo.At(xz, glow: true);
-        foreach (float r in new[] { -0.6f, 0.6f })
-        {
-            Box(glow, C("#FFF1CF"), at + fwd * 2.16f + right * r + new Vector3(0, 0.7f, 0), new Vector3(0.36f, 0.12f, 0.04f), yaw);
-            Box(glow, C("#D2202C"), at - fwd * 2.16f + right * r + new Vector3(0, 0.74f, 0), new Vector3(0.36f, 0.12f, 0.04f), yaw);
-        }
+        var front = at + fwd * 2.16f; var back = at - fwd * 2.16f;
+        Rect(glow, C("#FFF1CF"), front, right, fwd, 0, 0.8f, 0.64f, 0.76f);
+        Rect(glow, C("#D2202C"), back, right, -fwd, 0, 0.8f, 0.68f, 0.8f);
         ctx.Collider("Parked Car", at + new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4.3f), yaw);
     }
 
