@@ -24,7 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private sealed class Program
     {
         public RlShader shader;
-        public int st, sunDir, sunColor, ambSky, ambGround, camPos, fog, gloss, color, emission, opacity, fogColor;
+        public int st, sunDir, sunColor, ambSky, ambGround, camPos, fog, gloss, color, emission, opacity, fogColor, wet;
 
         public Program(RlShader s)
         {
@@ -32,7 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             int L(string n) => Raylib.GetShaderLocation(s, n);
             st = L("u_st"); sunDir = L("u_sunDir"); sunColor = L("u_sunColor"); ambSky = L("u_ambSky"); ambGround = L("u_ambGround");
             camPos = L("u_camPos"); fog = L("u_fog"); gloss = L("u_gloss"); color = L("u_color"); emission = L("u_emission");
-            opacity = L("u_opacity"); fogColor = L("u_fogColor");
+            opacity = L("u_opacity"); fogColor = L("u_fogColor"); wet = L("u_wet");
         }
     }
 
@@ -45,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> _meshes = new();
     private readonly List<RenderTexture> _targets = new();
     private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _transparentQueue = new();
+    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _opaqueQueue = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly EngineTexture _softSpot;
     private int _frame;
@@ -91,13 +92,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     public int DrawCallsLastFrame { get; private set; }
+    public long TrianglesLastFrame { get; private set; }
 
     // ---- IRenderBackend ----
 
     public void RenderScene(RenderPipeline pipeline)
     {
         _frame++;
+        if (_frame % 300 == 0) Log.Info($"Render: {DrawCallsLastFrame} draw calls, {TrianglesLastFrame} triangles in frame {_frame - 1}");
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         if (_frame % 600 == 0) Purge();
         // Indexed loops: the pipeline's lists are read-only interfaces, whose enumerators would be garbage each frame.
         var cameras = pipeline.Cameras;
@@ -249,9 +253,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     _transparentQueue.Add((Vector3.DistanceSquared(camPos, r.bounds.center), r, s, gpu));
                     continue;
                 }
-                DrawSlot(r, s, mat, gpu, model, mesh);
+                _opaqueQueue.Add((Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, r.bounds.min, r.bounds.max)), r, s, gpu));
             }
         }
+        // Near first: the depth test then turns away most of what lies behind (software GL pays for every
+        // fragment it shades), so a street of towers costs little more than the towers in front.
+        _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
+        foreach (var (_, r, s, gpu) in _opaqueQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, r.gameObject.GetComponent<MeshFilter>()?.sharedMesh);
+        _opaqueQueue.Clear();
 
         if (_transparentQueue.Count > 0)
         {
@@ -333,6 +342,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec4(p.shader, p.st, r.ResolveVector(slot, ShaderProperty.CausticsST));
         SetFloat(p.shader, p.opacity, mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f);
         SetFloat(p.shader, p.gloss, r.ResolveFloat(slot, ShaderProperty.Glossiness));
+        if (p.wet >= 0) SetFloat(p.shader, p.wet, r.ResolveFloat(slot, ShaderProperty.Wetness));
         var texture = r.ResolveTexture(slot, ShaderProperty.MainTex);
         _dump?.Add(r, mesh ?? r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!, model, slot, mat, c, e, r.ResolveVector(slot, ShaderProperty.CausticsST),
             mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f, r.ResolveFloat(slot, ShaderProperty.Glossiness), texture);
@@ -340,7 +350,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var m = MatrixConvert.ToRaylib(model);
-        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part.mesh, _material, m); DrawCallsLastFrame++; }
+        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part.mesh, _material, m); DrawCallsLastFrame++; TrianglesLastFrame += part.mesh.TriangleCount; }
     }
 
     private GpuMesh Ensure(EngineMesh mesh)

@@ -14,4 +14,7 @@ public static class ShaderProperty
     public const string EmissionColor = "_EmissionColor";
     /// <summary>Strength of the sun's highlight in [0, 1] (car paint); 0 is matte.</summary>
     public const string Glossiness = "_Glossiness";
+    /// <summary>Wet-surface strength in [0, 1] of the Lit shader: darker, mirrors the sky at grazing angles,
+    /// and reads the vertex alpha as the share of the vertex colour that glows (reflected lamps).</summary>
+    public const string Wetness = "_Wetness";
 }

@@ -19,12 +19,15 @@ uniform vec3 u_ambGround;
 uniform vec3 u_camPos;
 uniform vec4 u_fog;         // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
 uniform float u_gloss;
+uniform float u_wet;        // _Wetness: 0 dry; wet asphalt darkens, mirrors the sky, and glows where its vertex alpha says
+uniform vec3 u_fogColor;
 
 out vec2 fragTexCoord;
 out vec4 fragColor;
 out vec3 fragLight;
 out vec3 fragSpec;
 out float fragFog;
+out float fragGlow;
 
 void main()
 {
@@ -38,6 +41,21 @@ void main()
     vec3 h = normalize(toSun + toEye / max(dist, 1e-4));
     fragSpec = u_sunColor * (u_gloss * pow(max(dot(n, h), 0.0), 48.0) * step(0.0, diffuse));
     fragLight = ambient + u_sunColor * diffuse;
+    fragGlow = 0.0;
+    vec4 vcol = vertexColor;
+    if (u_wet > 0.0)
+    {
+        // A wet road: the sky (horizon colour low, ambient sky higher) mirrored more the flatter one looks
+        // across it; the vertex alpha is the share of the colour that is reflected lamp light.
+        vec3 v = toEye / max(dist, 1e-4);
+        vec3 r = reflect(-v, n);
+        float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+        vec3 sky = mix(u_fogColor, u_ambSky * 1.4, clamp(r.y * 2.0, 0.0, 1.0));
+        fragSpec += sky * (u_wet * (0.08 + 0.55 * fresnel));
+        fragLight *= 1.0 - 0.35 * u_wet;
+        fragGlow = 1.0 - vertexColor.a;
+        vcol.a = 1.0;
+    }
 
     float f = 0.0;
     if (u_fog.x > 2.5) { float d = u_fog.w * dist; f = 1.0 - exp(-d * d); }
@@ -46,6 +64,6 @@ void main()
     fragFog = clamp(f, 0.0, 1.0);
 
     fragTexCoord = vertexTexCoord * u_st.xy + u_st.zw;
-    fragColor = vertexColor;
+    fragColor = vcol;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

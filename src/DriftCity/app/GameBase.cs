@@ -43,6 +43,7 @@ public sealed class GameBase : IDisposable
             throw;
         }
         content.Register(runtime);
+        CitySkyline.Register(content.Get(CityContent.Layouts));
         content.Get(CarContent.Catalog).TemplateParts = CarRunParts.Add;
 
         Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);

@@ -12,9 +12,9 @@ public static class GameScenes
     {
         Add(scenes, BuildList.Boot, BootScene.Build);
         Add(scenes, BuildList.Garage, GaragePlaceholderScene.Build);
-        Add(scenes, BuildList.Harbour, HarbourScene.Build);
-        Add(scenes, BuildList.Downtown, CityPlaceholderScene.For(StreetBuilder.Downtown));
-        Add(scenes, BuildList.Hills, CityPlaceholderScene.For(StreetBuilder.Hills));
+        Add(scenes, BuildList.Harbour, CityScene.For(CityScene.Harbour));
+        Add(scenes, BuildList.Downtown, CityScene.For(CityScene.Downtown));
+        Add(scenes, BuildList.Hills, CityScene.For(CityScene.Hills));
         Add(scenes, BuildList.EngineCheck, PlaceholderScene.Build);
         Add(scenes, BuildList.DriftPad, DriftPadScene.Build);
     }

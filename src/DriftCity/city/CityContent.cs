@@ -5,13 +5,17 @@ namespace DriftCity.City;
 /// <summary>The content kind of the cities: <c>cities/*.json</c>, one layout a city.</summary>
 public static class CityContent
 {
-    /// <summary>The <see cref="CityLayouts"/> service; the harbour's layout must be among them, since its scene is built from it.</summary>
+    /// <summary>The layouts the build list's city scenes are built from.</summary>
+    public static readonly IReadOnlyList<string> SceneLayouts = new[] { CityScene.Harbour, CityScene.Downtown, CityScene.Hills };
+
+    /// <summary>The <see cref="CityLayouts"/> service; every city scene's layout must be among them.</summary>
     public static readonly ContentKind<CityLayouts, CityLayouts> Layouts = new("city layouts", content =>
     {
         if (content.ReadFolder<CityLayout>(CityLayout.Folder) is not { } files) return null;
         foreach (var file in files) file.Record.Validate(file.Report);
-        if (!files.Any(f => f.Name == HarbourScene.LayoutName))
-            content.Report($"{CityLayout.Folder}/{HarbourScene.LayoutName}.json").Problem("file missing; the harbour scene is built from it");
+        foreach (var name in CityContent.SceneLayouts)
+            if (!files.Any(f => f.Name == name))
+                content.Report($"{CityLayout.Folder}/{name}.json").Problem($"file missing; the {name} scene is built from it");
         return new CityLayouts(files.ToDictionary(f => f.Name, f => f.Record, StringComparer.Ordinal));
     }, (layouts, _) => layouts);
 }

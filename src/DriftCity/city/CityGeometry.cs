@@ -7,7 +7,8 @@ namespace DriftCity.City;
 /// <summary>
 /// The city's static meshes while they are built: one builder per square chunk of the map and per look
 /// (lit surfaces, or glowing ones such as windows and lamp heads), colours in the vertices. Chunks let
-/// the renderer skip what is behind the camera; two looks per chunk keep the draw calls few.
+/// the renderer skip what is behind the camera; two looks per chunk keep the draw calls few. A wet city
+/// adds a third look, the road (its material mirrors the sky), in a coarser grid of four quarters.
 /// </summary>
 public sealed class CityGeometry
 {
@@ -15,11 +16,17 @@ public sealed class CityGeometry
     private readonly Vector2 _origin;
     private readonly int _columns;
     private readonly MeshBuilder?[] _lit, _glow;
+    private readonly MeshBuilder?[] _road = new MeshBuilder?[4];
+    private readonly Vector2 _area;
+
+    /// <summary>When set, <see cref="Road"/> gives the road look's builders; otherwise roads are lit like the rest.</summary>
+    public bool WetRoads { get; set; }
 
     public CityGeometry(Vector2 area, float chunkSize)
     {
         _chunk = chunkSize;
         _origin = -area / 2;
+        _area = area;
         _columns = Math.Max(1, (int)MathF.Ceiling(MathF.Max(area.X, area.Y) / chunkSize));
         _lit = new MeshBuilder?[_columns * _columns];
         _glow = new MeshBuilder?[_columns * _columns];
@@ -34,12 +41,30 @@ public sealed class CityGeometry
         return set[cz * _columns + cx] ??= new MeshBuilder();
     }
 
-    public int VertexCount => _lit.Concat(_glow).Sum(b => b?.vertexCount ?? 0);
+    /// <summary>The builder for road surfaces near <paramref name="where"/>: the wet road look, or the lit one in a dry city.</summary>
+    public MeshBuilder Road(Vector2 where)
+    {
+        if (!WetRoads) return At(where);
+        int q = (where.X >= _origin.X + _area.X / 2 ? 1 : 0) + (where.Y >= _origin.Y + _area.Y / 2 ? 2 : 0);
+        return _road[q] ??= new MeshBuilder();
+    }
+
+    public int VertexCount => _lit.Concat(_glow).Concat(_road).Sum(b => b?.vertexCount ?? 0);
 
     /// <summary>Makes one renderer per used builder under <paramref name="root"/>.</summary>
-    public List<MeshRenderer> Finish(GameObject root, Material lit, Material glow)
+    public List<MeshRenderer> Finish(GameObject root, Material lit, Material glow, Material? road = null)
     {
         var made = new List<MeshRenderer>();
+        for (int q = 0; q < _road.Length; q++)
+        {
+            if (_road[q] is not { vertexCount: > 0 } b || road == null) continue;
+            var go = new GameObject($"City Road {q}");
+            go.transform.SetParent(root.transform, false);
+            go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(go.name);
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = road;
+            made.Add(r);
+        }
         for (int i = 0; i < _lit.Length; i++)
         {
             foreach (var (b, mat, look) in new[] { (_lit[i], lit, "Lit"), (_glow[i], glow, "Glow") })

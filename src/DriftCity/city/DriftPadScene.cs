@@ -19,7 +19,7 @@ public static class DriftPadScene
     private static CityWorld BuildWorld(Scene scene)
     {
         _ = scene;
-        HarbourScene.ApplyPalette(CityLayout.Shipped(HarbourScene.LayoutName).palette);
+        CityScene.ApplyPalette(CityLayout.Shipped(CityScene.Harbour).palette);
         var root = new GameObject("DriftPad");
         Ground(root);
         Markings(root);

@@ -8,6 +8,8 @@ namespace DriftCity.City;
 /// each corner's radius, sampled densely enough for strips of road and kerb. Distance 0 is the end of
 /// the first corner's arc on a closed road (the start of the start straight) and the first point on an
 /// open one. The right of a heading d = (x, z) is (z, -x) in the world's left-handed frame.
+/// Height is eased between the corners' heights (each reached at the middle of its arc) on a smooth
+/// curve, so a climb has no kinks; a banked road rolls into each arc and out again over a few metres.
 /// </summary>
 public sealed class RoadPath
 {
@@ -24,7 +26,13 @@ public sealed class RoadPath
     private readonly List<Sample> _samples = new();
     private readonly List<Arc> _arcs = new();
 
+    private readonly List<(float distance, float height)> _heightKeys = new();
+    private float _bankRadians;
+
     private RoadPath(bool closed) { Closed = closed; }
+
+    /// <summary>True when the road lies on the ground plane everywhere, unbanked.</summary>
+    public bool Flat { get; private set; } = true;
 
     public bool Closed { get; }
     public float Length { get; private set; }
@@ -64,6 +72,27 @@ public sealed class RoadPath
         }
         return problems;
     }
+
+    /// <summary>Stretches steeper than <see cref="CityLayout.MaxGrade"/> between neighbouring corners, as "corners[j].height: why".</summary>
+    public static List<string> GradeProblems(CityLayout.RoadSpec road)
+    {
+        var problems = new List<string>();
+        var path = Of(road);
+        var keys = path._heightKeys;
+        int n = keys.Count, pairs = path.Closed ? n : n - 1;
+        for (int k = 0; k < pairs; k++)
+        {
+            var a = keys[k]; var b = keys[(k + 1) % n];
+            float run = b.distance - a.distance;
+            if (run <= 0) run += path.Length;
+            float grade = MathF.Abs(b.height - a.height) / MathF.Max(run, 1e-3f);
+            if (grade > CityLayout.MaxGrade + 1e-4f)
+                problems.Add($"corners[{path._keyCorner[(k + 1) % n]}].height: a climb of {(grade * 100).ToString("0", CultureInfo.InvariantCulture)} % from the corner before; at most {(CityLayout.MaxGrade * 100).ToString("0", CultureInfo.InvariantCulture)} %");
+        }
+        return problems;
+    }
+
+    private readonly List<int> _keyCorner = new();
 
     public static RoadPath Of(CityLayout.RoadSpec road)
     {
@@ -117,6 +146,12 @@ public sealed class RoadPath
             s += len;
             path._arcs.Add(arc with { startDistance = start, endDistance = s });
         }
+        var keyAt = new float[n];
+        void Corner(int j)
+        {
+            if (arcs[j] is { } arc) { float before = s; Curve(arc); keyAt[j] = (before + s) / 2; }
+            else keyAt[j] = s;
+        }
         if (road.closed)
         {
             for (int k = 0; k < n; k++)
@@ -124,19 +159,32 @@ public sealed class RoadPath
                 int i = k, j = (k + 1) % n;
                 Straight(b[i], a[j], false);
                 if (k == 0) path.StraightAfterFirstCorner = s;
-                if (arcs[j] is { } arc) Curve(arc);
+                Corner(j);
             }
         }
         else
         {
+            keyAt[0] = 0;
             for (int i = 0; i + 1 < n; i++)
             {
                 Straight(b[i], a[i + 1], i + 2 == n);
                 if (i == 0) path.StraightAfterFirstCorner = s;
-                if (arcs[i + 1] is { } arc) Curve(arc);
+                if (i + 2 == n) keyAt[i + 1] = s;
+                else Corner(i + 1);
             }
         }
         path.Length = s;
+        // Corner 0 of a closed road is passed last: its arc ends at distance 0.
+        if (road.closed) keyAt[0] -= s;
+        var order = Enumerable.Range(0, n).OrderBy(i => keyAt[i] < 0 ? keyAt[i] + s : keyAt[i]).ToArray();
+        foreach (int i in order)
+        {
+            float d = keyAt[i] < 0 ? keyAt[i] + s : keyAt[i];
+            path._heightKeys.Add((d, road.corners[i].height));
+            path._keyCorner.Add(i);
+        }
+        path._bankRadians = road.bank * MathF.PI / 180f;
+        path.Flat = road.bank == 0 && road.corners.All(c => c.height == 0);
         return path;
     }
 
@@ -161,6 +209,100 @@ public sealed class RoadPath
         float t = span > 1e-5f ? (distance - p.distance) / span : 0;
         var dir = Vector2.Lerp(p.direction, q.direction, t);
         return new Sample(Vector2.Lerp(p.position, q.position, t), dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : p.direction, distance, p.corner);
+    }
+
+    /// <summary>The centreline's height at a distance along.</summary>
+    public float HeightAt(float distance)
+    {
+        if (Flat || _heightKeys.Count == 0) return 0;
+        var keys = _heightKeys;
+        int n = keys.Count;
+        if (Closed) { distance %= Length; if (distance < 0) distance += Length; }
+        else distance = Math.Clamp(distance, 0, Length);
+        // The key at or before the distance (wrapping round a closed road) and the one after it.
+        int k = -1;
+        for (int i = 0; i < n; i++) if (keys[i].distance <= distance) k = i;
+        if (k < 0) k = Closed ? n - 1 : 0;
+        int k1 = Closed ? (k + 1) % n : Math.Min(k + 1, n - 1);
+        if (k1 == k) return keys[k].height;
+        float D(int i, int from)
+        {
+            // Distance of key i measured forward from key 'from'.
+            float d = keys[i].distance - keys[from].distance;
+            return Closed && d < 0 ? d + Length : d;
+        }
+        float span = D(k1, k);
+        if (span <= 1e-4f) return keys[k].height;
+        float along = distance - keys[k].distance;
+        if (along < 0) along += Length;
+        float t = Math.Clamp(along / span, 0, 1);
+        float h0 = keys[k].height, h1 = keys[k1].height;
+        // Slopes at the keys from their neighbours; zero at a crest or a dip, so the road does not overshoot.
+        float Slope(int i)
+        {
+            int prev = Closed ? (i - 1 + n) % n : Math.Max(i - 1, 0), next = Closed ? (i + 1) % n : Math.Min(i + 1, n - 1);
+            if (prev == i || next == i) return 0;
+            float hp = keys[prev].height, hc = keys[i].height, hn = keys[next].height;
+            if ((hc - hp) * (hn - hc) <= 0) return 0;
+            return (hn - hp) / MathF.Max(D(next, prev) == 0 ? Length : D(next, prev), 1e-3f);
+        }
+        float m0 = Slope(k) * span, m1 = Slope(k1) * span;
+        float t2 = t * t, t3 = t2 * t;
+        return (2 * t3 - 3 * t2 + 1) * h0 + (t3 - 2 * t2 + t) * m0 + (-2 * t3 + 3 * t2) * h1 + (t3 - t2) * m1;
+    }
+
+    /// <summary>How far the road is rolled at a distance, radians: positive raises its right-hand side.</summary>
+    public float RollAt(float distance)
+    {
+        if (_bankRadians == 0) return 0;
+        if (Closed) { distance %= Length; if (distance < 0) distance += Length; }
+        foreach (var arc in _arcs)
+        {
+            float len = arc.endDistance - arc.startDistance;
+            float ease = MathF.Min(14f, len * 0.5f + 4f);
+            // Rolling in over 'ease' metres centred on the arc's start, out the same way at its end.
+            float into = MathF.Min(distance - (arc.startDistance - ease / 2), (arc.endDistance + ease / 2) - distance);
+            if (Closed && into < 0)
+            {
+                float wrapped = distance + (distance < Length / 2 ? Length : -Length);
+                into = MathF.Min(wrapped - (arc.startDistance - ease / 2), (arc.endDistance + ease / 2) - wrapped);
+            }
+            if (into <= 0) continue;
+            float k = Math.Clamp(into / ease, 0, 1);
+            k = k * k * (3 - 2 * k);
+            // Into a left turn the outside (right) rises.
+            return MathF.Sign(arc.turn) * _bankRadians * k;
+        }
+        return 0;
+    }
+
+    /// <summary>The road's surface at a distance along and metres right of the centreline, in the world.</summary>
+    public System.Numerics.Vector3 Surface(float distance, float lateral)
+    {
+        var q = At(distance);
+        var p = q.position + Right(q.direction) * lateral;
+        return new System.Numerics.Vector3(p.X, HeightAt(distance) + lateral * MathF.Tan(RollAt(distance)), p.Y);
+    }
+
+    /// <summary>The distance along the road of the centreline point nearest <paramref name="p"/>, and how far away it is.</summary>
+    public (float along, float offset) Nearest(Vector2 p)
+    {
+        float best = float.MaxValue, along = 0;
+        int count = _samples.Count, segs = Closed ? count : count - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            var a = _samples[i]; var b = _samples[(i + 1) % count];
+            var ab = b.position - a.position;
+            float t = Math.Clamp(Vector2.Dot(p - a.position, ab) / MathF.Max(ab.LengthSquared(), 1e-8f), 0, 1);
+            float d2 = Vector2.DistanceSquared(p, a.position + ab * t);
+            if (d2 < best)
+            {
+                best = d2;
+                float end = i + 1 < count ? b.distance : Length;
+                along = a.distance + (end - a.distance) * t;
+            }
+        }
+        return (along, MathF.Sqrt(best));
     }
 
     /// <summary>The distance from <paramref name="p"/> to the centreline.</summary>

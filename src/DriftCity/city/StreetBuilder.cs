@@ -8,7 +8,7 @@ namespace DriftCity.City;
 
 /// <summary>
 /// A straight street between two rows of buildings with lit windows, under a sky and fog of the
-/// palette's colours, with a camera and a sun. Stands in for a city until the real ones are built.
+/// palette's colours, with a camera and a sun: the development scene's backdrop for checking light, fog and physics.
 /// </summary>
 public static class StreetBuilder
 {
@@ -17,13 +17,6 @@ public static class StreetBuilder
 
     public static readonly Palette Sunset = new("#1B2A4A", "#E08A5A", "#8A6F7A", "#FFD2A1",
         new[] { "#C75B4A", "#3F6E8C", "#D9A441", "#6B5B95", "#4E8C6A", "#B0746B", "#5C6B7A" });
-    public static readonly Palette Harbour = new("#0E2340", "#4F8FB8", "#5E7F99", "#E8F1FF",
-        new[] { "#2F5D7C", "#C9B79C", "#7A8C99", "#3E4A5C", "#A35D4A", "#5C7A6B", "#D0C2A8" });
-    public static readonly Palette Downtown = new("#120C2A", "#6B3A8C", "#4A3360", "#FFB8E0",
-        new[] { "#3A2F5C", "#FF2E88", "#2E4A7A", "#5C3A6B", "#1F6B7A", "#8C5A3A", "#4A4A6B" });
-    public static readonly Palette Hills = new("#23402E", "#D9C27A", "#8C9A6B", "#FFF0C2",
-        new[] { "#8C6B4A", "#5C7A4A", "#C2A36B", "#6B5C4A", "#A3B07A", "#7A4A3A", "#4A5C3A" });
-
     /// <summary>Builds the street; returns its main camera.</summary>
     public static GameObject Build(Palette p)
     {

@@ -54,7 +54,7 @@ public sealed class CityRecoveryPointsTests
         var car = GameManager.instance!.CarInScene!;
         var recovery = car.GetComponent<CarRecovery>()!;
         Assert.IsType<CityRecoveryPoints>(recovery.points);
-        var layout = CityLayout.Shipped(HarbourScene.LayoutName);
+        var layout = CityLayout.Shipped(CityScene.Harbour);
         car.body.position = new Vector3(40, 0.05f, layout.harbour!.quayZ - 30);
 
         f.Host.StepUntil(() => recovery.recoveries > 0, 200, "put back");
@@ -65,11 +65,30 @@ public sealed class CityRecoveryPointsTests
         Assert.False(recovery.points!.IsInWater(car.body.position));
     }
 
-    [Fact]
-    public void A_city_that_gives_no_recovery_points_puts_the_car_back_at_its_spawn()
+    [Theory]
+    [InlineData(BuildList.Downtown)]
+    [InlineData(BuildList.Hills)]
+    public void Every_city_puts_a_car_back_on_one_of_its_roads(int city)
     {
         using var f = new GameFixture(frameSeconds: 0.02f);
-        f.Host.LoadScene(BuildList.Downtown);
+        f.Host.LoadScene(city);
+        f.Host.StepSeconds(1f);
+        var car = GameManager.instance!.CarInScene!;
+        var recovery = car.GetComponent<CarRecovery>()!;
+        Assert.IsType<CityRecoveryPoints>(recovery.points);
+        var roads = CityRoads.InScene()!;
+        car.body.position += new Vector3(30, -2, 40);
+
+        Assert.True(recovery.ResetNow());
+        var (onRoad, _) = roads.Nearest(car.body.position);
+        Assert.True(Vector3.Distance(onRoad, car.body.position) < recovery.settings.dropHeight + 0.3f, $"put back at {car.body.position}, road at {onRoad}");
+    }
+
+    [Fact]
+    public void A_scene_that_gives_no_recovery_points_puts_the_car_back_at_its_spawn()
+    {
+        using var f = new GameFixture(frameSeconds: 0.02f);
+        f.Host.LoadScene(BuildList.DriftPad);
         f.Host.StepSeconds(1f);
         var gm = GameManager.instance!;
         var car = gm.CarInScene!;

@@ -13,7 +13,7 @@ public sealed class HarbourSceneTests
     // Cones and crates stand on the road on purpose: they are there to be knocked over.
     private static bool Static(Collider c) => c.attachedRigidbody == null;
 
-    private static CityLayout Layout => CityLayout.Shipped(HarbourScene.LayoutName);
+    private static CityLayout Layout => CityLayout.Shipped(CityScene.Harbour);
 
     [Fact]
     public void The_spawns_stand_side_by_side_on_the_start_straight_facing_down_it()

@@ -60,4 +60,39 @@ public sealed class RoadPathTests
         // The end points of an open road take no arc, so the same radius fits there.
         Assert.DoesNotContain(RoadPath.FitProblems(Square(100, 90, closed: false)), p => p.Contains("corners[1]"));
     }
+
+    [Fact]
+    public void A_road_reaches_each_corners_height_mid_arc_and_climbs_without_steps_or_overshoot()
+    {
+        var road = Square(100, 10);
+        var heights = new[] { 0f, 8f, 8f, 0f };
+        road = new CityLayout.RoadSpec
+        {
+            name = road.name, width = road.width, closed = true, bank = 6,
+            corners = road.corners.Select((c, i) => new CityLayout.CornerSpec { at = c.at, radius = c.radius, height = heights[i] }).ToArray(),
+        };
+        var path = RoadPath.Of(road);
+        Assert.False(path.Flat);
+        foreach (var arc in path.Arcs)
+        {
+            float mid = (arc.startDistance + arc.endDistance) / 2;
+            Assert.Equal(heights[arc.corner], path.HeightAt(mid), 0.01f);
+            // These corners all turn right: the outside, the left, is raised by the full bank in the middle.
+            Assert.Equal(-6 * MathF.PI / 180, path.RollAt(mid), 0.001f);
+        }
+        // Halfway along a straight the road is level across.
+        Assert.Equal(0, path.RollAt(path.StraightAfterFirstCorner / 2), 0.001f);
+        float last = path.HeightAt(0);
+        for (float d = 0.5f; d <= path.Length + 0.5f; d += 0.5f)
+        {
+            float h = path.HeightAt(d);
+            Assert.InRange(h, -0.01f, 8.01f);
+            Assert.True(MathF.Abs(h - last) < 0.5f * 0.2f, $"a step of {h - last:0.00} m at {d} m");
+            last = h;
+        }
+        // Raised on the left by the bank: a point left of the centreline in a corner is higher than one right of it.
+        var corner = path.Arcs[1];
+        float m = (corner.startDistance + corner.endDistance) / 2;
+        Assert.True(path.Surface(m, -4).Y > path.Surface(m, 4).Y + 0.5f);
+    }
 }

@@ -51,6 +51,8 @@ public class DriftInCityTests
     [Theory]
     [InlineData(BuildList.Garage, false)]
     [InlineData(BuildList.Harbour, true)]
+    [InlineData(BuildList.Downtown, true)]
+    [InlineData(BuildList.Hills, true)]
     public void The_same_slide_scores_in_a_city_and_never_in_the_garage(int scene, bool scores)
     {
         using var f = new GameFixture(frameSeconds: 0.02f);

@@ -61,6 +61,7 @@ public class GameManagerTests
     [Theory]
     [InlineData(BuildList.Harbour)]
     [InlineData(BuildList.Downtown)]
+    [InlineData(BuildList.Hills)]
     public void Every_car_of_the_catalogue_spawns_and_settles_on_its_wheels(int city)
     {
         using var f = new GameFixture(frameSeconds: 0.02f);

@@ -19,7 +19,7 @@ public sealed class ResetKeyTests
         using var rig = new HudRig(TypeModeGame.FRERUN, city: BuildList.Harbour);
         var car = GameManager.instance!.CarInScene!;
         var recovery = car.GetComponent<CarRecovery>()!;
-        var roads = CityLayout.Shipped(HarbourScene.LayoutName).roads.Select(RoadPath.Of).ToArray();
+        var roads = CityLayout.Shipped(CityScene.Harbour).roads.Select(RoadPath.Of).ToArray();
         float OffRoad() => roads.Min(r => r.DistanceTo(new Vector2(car.body.position.X, car.body.position.Z)));
         void Press(bool down)
         {

@@ -3,16 +3,33 @@ using DriftCity.Engine.Rendering;
 namespace DriftCity.Base;
 
 /// <summary>
-/// Pictures named in content (scene icons, loading backgrounds), drawn by our own code: a night-sky
-/// gradient with a skyline whose colours and shape follow from the name, so each city looks its own.
+/// Pictures named in content (scene icons, loading backgrounds), drawn by our own code. A layer above may
+/// <see cref="Define"/> how a name is drawn (each city draws its loading skyline from its layout); any
+/// other name gets a night-sky gradient with a skyline whose colours and shape follow from the name.
 /// </summary>
 public static class GeneratedImages
 {
     private static readonly Dictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
+    private static readonly DriftCity.Engine.RuntimeLocal<Dictionary<string, (Func<Texture2D> draw, Texture2D? made)>> Defined =
+        new(() => new Dictionary<string, (Func<Texture2D>, Texture2D?)>(StringComparer.Ordinal));
+
+    /// <summary>Draws the picture of this name with <paramref name="draw"/> (once, when first asked for) in this runtime.</summary>
+    public static void Define(string name, Func<Texture2D> draw)
+    {
+        var defined = Defined.Value;
+        lock (defined) defined[name] = (draw, null);
+    }
 
     public static Texture2D? Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        var defined = Defined.Value;
+        lock (defined)
+            if (defined.TryGetValue(name, out var d))
+            {
+                if (d.made == null) defined[name] = d = (d.draw, d.draw());
+                return d.made;
+            }
         lock (Cache)
         {
             if (!Cache.TryGetValue(name, out var tex)) Cache[name] = tex = Skyline(name, 256, 144);

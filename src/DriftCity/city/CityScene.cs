@@ -8,26 +8,35 @@ using DriftCity.Engine.Scenes;
 namespace DriftCity.City;
 
 /// <summary>
-/// The harbour city at dusk, built from <c>content/cities/harbour.json</c>. The game finds the start
-/// through the objects named "PlayerSpawn" and "GhostSpawn" (<see cref="CityLayout.FindSpawn"/>).
+/// A city scene built from its layout, <c>content/cities/&lt;name&gt;.json</c>: the harbour at dusk,
+/// downtown at night, the hills at dusk. The game finds the start through the objects named
+/// "PlayerSpawn" and "GhostSpawn" (<see cref="CityLayout.FindSpawn"/>), the roads through <see cref="CityRoads"/>.
 /// </summary>
-public static class HarbourScene
+public static class CityScene
 {
-    public const string LayoutName = "harbour";
+    public const string Harbour = "harbour";
+    public const string Downtown = "downtown";
+    public const string Hills = "hills";
     /// <summary>"x,y,z,tx,ty,tz": places the camera there looking at the target, for looking the city over.</summary>
     public const string DebugCameraVariable = "DRIFTCITY_CITY_CAMERA";
+    /// <summary>A number: the car starts at that extra spawn point ("Spawn n") instead of the start line, for looking round a city.</summary>
+    public const string StartAtVariable = "DRIFTCITY_CITY_SPAWN";
 
-    public static void Build(Scene scene) => CitySceneAssembler.Build(scene, BuildWorld);
+    /// <summary>A scene builder for the build list: the city of this layout with the car, HUD and mode parts.</summary>
+    public static Action<Scene> For(string layoutName) => CitySceneAssembler.For(scene => BuildWorld(scene, layoutName));
 
-    public static CityWorld BuildWorld(Scene scene)
+    public static CityWorld BuildWorld(Scene scene, string layoutName)
     {
         _ = scene;
-        var layout = CityLayout.Shipped(LayoutName);
+        var layout = CityLayout.Shipped(layoutName);
         ApplyPalette(layout.palette);
         var city = CityBuilder.Build(layout);
-        var camera = BuildCamera(city);
-        return new CityWorld(camera, city.root.transform.Find(CityLayout.PlayerSpawnName)!, city.root.transform.Find(CityLayout.GhostSpawnName),
-            CityRecoveryPoints.For(layout, city));
+        var player = city.root.transform.Find(CityLayout.PlayerSpawnName)!;
+        if (Environment.GetEnvironmentVariable(StartAtVariable) is { Length: > 0 } at && int.TryParse(at, CultureInfo.InvariantCulture, out int n)
+            && city.root.transform.Find("Spawns")?.Find(CityBuilder.SpawnPointName(n)) is { } chosen)
+            player = chosen;
+        var camera = BuildCamera(layout, player);
+        return new CityWorld(camera, player, city.root.transform.Find(CityLayout.GhostSpawnName), CityRecoveryPoints.For(layout, city), city.cityRoads);
     }
 
     public static void ApplyPalette(CityLayout.PaletteSpec p)
@@ -50,13 +59,13 @@ public static class HarbourScene
     }
 
     /// <summary>Behind and above the start, looking down the straight, until the vehicle camera takes it to the car.</summary>
-    private static GameObject BuildCamera(CityBuilder.Result city)
+    private static GameObject BuildCamera(CityLayout layout, Transform spawn)
     {
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 60;
-        c.farClipPlane = 700;
-        var spawn = city.root.transform.Find(CityLayout.PlayerSpawnName)!;
+        // Past the fog's end everything is fog colour: nothing there needs drawing.
+        c.farClipPlane = layout.palette.fogEnd + 40;
         var fwd = spawn.forward;
         var from = spawn.position - fwd * 12 + new Vector3(0, 6, 0);
         var to = spawn.position + fwd * 45 + new Vector3(0, 1, 0);
