@@ -1,3 +1,4 @@
+using DriftCity.Engine.Testing;
 using System.Diagnostics;
 
 namespace DriftCity.Engine.Tests.Storage;
@@ -62,21 +63,7 @@ internal sealed class ReadOnlyFolder : IDisposable
         else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_dir, _mode);
     }
 
-    private static bool Run(params string[] command)
-    {
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in command.Skip(1)) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    internal static bool Run(params string[] command) => ShellCommand.Run(command);
 }
 
 /// <summary>A theory that needs <see cref="ReadOnlyFolder"/>: skipped where a folder cannot be made read-only.</summary>

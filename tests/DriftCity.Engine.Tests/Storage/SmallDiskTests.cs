@@ -1,3 +1,4 @@
+using DriftCity.Engine.Testing;
 using System.Diagnostics;
 using DriftCity.Engine.Storage;
 
@@ -157,21 +158,7 @@ public sealed class SmallDiskTests : IDisposable
 
     private static void Mount(string dir) => Run("mount", "-t", "tmpfs", "-o", $"size={DiskBytes}", "tmpfs", dir);
 
-    internal static bool Run(params string[] command)
-    {
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in command.Skip(1)) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    internal static bool Run(params string[] command) => ShellCommand.Run(command);
 }
 
 /// <summary>A fact that needs to mount a small tmpfs: skipped where that is not allowed.</summary>

@@ -1,3 +1,4 @@
+using DriftCity.Engine.Testing;
 using System.Diagnostics;
 
 namespace DriftCity.Tests.Saves;
@@ -41,21 +42,7 @@ internal sealed class SmallDisk : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 
-    internal static bool Run(params string[] command)
-    {
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in command.Skip(1)) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    internal static bool Run(params string[] command) => ShellCommand.Run(command);
 
     /// <summary>Whether tmpfs mounts work here (Linux, root).</summary>
     public static bool CanMount => Probe.Value;
