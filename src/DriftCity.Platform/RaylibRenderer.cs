@@ -259,14 +259,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // Near first: the depth test then turns away most of what lies behind (software GL pays for every
         // fragment it shades), so a street of towers costs little more than the towers in front.
         _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (_, r, s, gpu) in _opaqueQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, r.gameObject.GetComponent<MeshFilter>()?.sharedMesh);
+        foreach (var (_, r, s, gpu) in _opaqueQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix);
         _opaqueQueue.Clear();
 
         if (_transparentQueue.Count > 0)
         {
             _transparentQueue.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
-            foreach (var (_, r, s, gpu) in _transparentQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, null);
+            foreach (var (_, r, s, gpu) in _transparentQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix);
             Rlgl.EnableDepthMask();
         }
 
@@ -331,7 +331,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec3(p.shader, p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
     }
 
-    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model, EngineMesh? mesh)
+    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model)
     {
         if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
         var p = mat.shader == EngineShader.Unlit ? _unlit : mat.shader.isTransparent ? _transparent : _lit;
@@ -344,7 +344,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetFloat(p.shader, p.gloss, r.ResolveFloat(slot, ShaderProperty.Glossiness));
         if (p.wet >= 0) SetFloat(p.shader, p.wet, r.ResolveFloat(slot, ShaderProperty.Wetness));
         var texture = r.ResolveTexture(slot, ShaderProperty.MainTex);
-        _dump?.Add(r, mesh ?? r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!, model, slot, mat, c, e, r.ResolveVector(slot, ShaderProperty.CausticsST),
+        // The mesh is looked up only while a frame is being dumped: the null-conditional skips the arguments otherwise.
+        _dump?.Add(r, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!, model, slot, mat, c, e, r.ResolveVector(slot, ShaderProperty.CausticsST),
             mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f, r.ResolveFloat(slot, ShaderProperty.Glossiness), texture);
         _material.Shader = p.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
