@@ -119,6 +119,17 @@ public sealed partial class CarModernise : Behaviour
     private int StoredCaliper => PlayerProfile.GetSelectedCarColorCalipers(Id, Config.ColorsCalipers.DefaultIndexColor);
     private int StoredDisks => PlayerProfile.GetSelectedCarDisks(Id, Config.WheelsConfig.DefaultWheelsIndex);
 
+    /// <summary>
+    /// Item <paramref name="index"/> of <paramref name="list"/>, or null with a warning. A stored index can
+    /// outlive a shortened list and a ghost's comes from the server; neither may stop the game.
+    /// </summary>
+    private T? Item<T>(List<T> list, int index, string what) where T : class
+    {
+        if ((uint)index < (uint)list.Count) return list[index];
+        Log.Warning($"{name}: {what} {index} is not in its list of {list.Count}; left as it is");
+        return null;
+    }
+
     /// <summary>The slot of the last material whose name contains <paramref name="part"/>, or 0 when none does.</summary>
     private static int LastSlotNamed(MeshRenderer renderer, string part)
     {

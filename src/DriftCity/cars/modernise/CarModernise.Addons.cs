@@ -32,10 +32,11 @@ public sealed partial class CarModernise
         DestroySpoiler();
         if (store) PlayerProfile.SetSelectedCarSpoler(Id, index);
         if (index < 0) return;
-        var template = Addons.Spoilers.addons[index].addon;
-        if (template == null || SpolierConnectDot == null) return;
+        var template = Item(Addons.Spoilers.addons, index, "spoiler")?.addon;
+        var at = Item(Config.SpoilerPositions, index, "spoiler placement");
+        if (template == null || at == null || SpolierConnectDot == null) return;
         var spoiler = GameObject.Instantiate(template, SpolierConnectDot).transform;
-        Place(spoiler, Config.SpoilerPositions[index]);
+        Place(spoiler, at);
         CurrentSpoiler = spoiler;
     }
 
@@ -86,14 +87,16 @@ public sealed partial class CarModernise
         var dot = hood
             ? AirIntakesHoodConnectDot ??= BodyHolder()?.Find(CarModelBuilder.HoodDotName)
             : AirIntakesRoofConnectDot ??= BodyHolder()?.Find(CarModelBuilder.RoofDotName);
-        var template = (hood ? Addons.AirIntakesHood : Addons.AirIntakesRoof).addons[value].addon;
-        if (dot == null || template == null)
+        var template = Item((hood ? Addons.AirIntakesHood : Addons.AirIntakesRoof).addons, value, $"{type} air intake")?.addon;
+        var at = Item(hood ? Config.AirIntakesHood : Config.AirIntakesRoof, index, $"{type} air intake placement");
+        if (template == null || at == null) return;
+        if (dot == null)
         {
             Log.Warning($"{name}: no mounting point for the {type} air intake");
             return;
         }
         var intake = GameObject.Instantiate(template, dot).transform;
-        Place(intake, (hood ? Config.AirIntakesHood : Config.AirIntakesRoof)[index]);
+        Place(intake, at);
         InitIndexMaterialAitIntakes(intake, out var renderer, out int indexBody);
         if (hood) { CurrentAirIntakesHood = intake; rendererAirIntakesHood = renderer; indexMatBodyAirIntakesHood = indexBody; }
         else { CurrentAirIntakesRoof = intake; rendererAirIntakesRoof = renderer; indexMatBodyAirIntakesRoof = indexBody; }

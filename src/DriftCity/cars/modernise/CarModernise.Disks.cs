@@ -78,7 +78,7 @@ public sealed partial class CarModernise
 
     private void MountDisks(int index, bool ghost)
     {
-        if (!_wheelsFound) return;
+        if (!_wheelsFound || Item(Disks.Config.Disks, index, "disk") is not { } disks) return;
         foreach (var d in CurrentWheels) if (d) GameObject.Destroy(d.gameObject);
         CurrentWheels.Clear();
         if (!ghost) PositionRearWheels.Clear();
@@ -86,7 +86,7 @@ public sealed partial class CarModernise
         foreach (var r in CurrentCalipers) if (r) GameObject.Destroy(r.transform.parent?.gameObject ?? r.gameObject);
         CurrentCalipers.Clear();
 
-        var template = Disks.Config.Disks[index].Disk;
+        var template = disks.Disk;
         var tire = template?.GetComponent<Disk>()?.Tire;
         if (template == null || tire == null) { Log.Error($"{name}: disk {index} has no wheel template with a tyre"); return; }
         var size = tire.bounds.size;
@@ -143,8 +143,9 @@ public sealed partial class CarModernise
 
     private void ApplyCaliperColor(int index)
     {
+        if (Item(Config.ColorsCalipers.Colors, index, "caliper colour") is not { } colour) return;
         var block = new MaterialPropertyBlock();
-        block.SetColor(ShaderProperty.Color, Config.ColorsCalipers.Colors[index].ToColor());
+        block.SetColor(ShaderProperty.Color, colour.ToColor());
         foreach (var r in CurrentCalipers) r.SetPropertyBlock(0, block);
     }
 }

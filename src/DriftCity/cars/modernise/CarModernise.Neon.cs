@@ -31,7 +31,8 @@ public sealed partial class CarModernise
         if (projector == null) return;
         var holder = projector.transform.parent?.gameObject ?? projector.gameObject;
         if (index < 0) { holder.SetActive(false); return; }
+        if (Item(Config.ColorsNeon.Colors, index, "neon colour") is not { } colour) return;
         if (!holder.activeSelf) holder.SetActive(true);
-        projector.color = Config.ColorsNeon.Colors[index].ToColor();
+        projector.color = colour.ToColor();
     }
 }

@@ -41,7 +41,8 @@ public sealed partial class CarModernise
     public MaterialPropertyBlock SetColorBody(int indexColor)
     {
         var block = new MaterialPropertyBlock();
-        block.SetColor(ShaderProperty.Color, Config.ColorsVehicle.Colors[indexColor].ToColor());
+        if (Item(Config.ColorsVehicle.Colors, indexColor, "body colour") is not { } colour) return current_MaterialPropertyBlockBody ?? block;
+        block.SetColor(ShaderProperty.Color, colour.ToColor());
         PutBodyBlock(block);
         return block;
     }
@@ -77,7 +78,7 @@ public sealed partial class CarModernise
     private void SetLivery(int indexLivery)
     {
         if (indexLivery < 0) { ResetColorVehicle(); return; }
-        var livery = Config.LiveryConfig.liveries[indexLivery];
+        if (Item(Config.LiveryConfig.liveries, indexLivery, "livery") is not { } livery) return;
         // No "_Color": the material's own colour shows under the livery.
         var block = new MaterialPropertyBlock();
         block.SetTexture(ShaderProperty.MainTex, livery.Texture);

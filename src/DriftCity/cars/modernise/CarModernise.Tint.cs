@@ -12,8 +12,9 @@ public sealed partial class CarModernise
 
     private void ApplyTint(int indexColor, float intensity)
     {
+        if (Item(Config.ColorsTinting.Colors, indexColor, "tint colour") is not { } colour) return;
         var block = new MaterialPropertyBlock();
-        block.SetColor(ShaderProperty.Color, Config.ColorsTinting.Colors[indexColor].ToColor());
+        block.SetColor(ShaderProperty.Color, colour.ToColor());
         block.SetFloat(ShaderProperty.Transprnt, intensity);
         m_BodyRenderer?.SetPropertyBlock(m_IndexWindowsMaterial, block);
     }
