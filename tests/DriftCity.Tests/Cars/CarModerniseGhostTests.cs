@@ -68,6 +68,24 @@ public class CarModerniseGhostTests
         Assert.Equal(3, PlayerProfile.GetSelectedCarLivery(f.Id, -1));
     }
 
+    [Fact]
+    public void A_ghost_record_with_indexes_outside_the_lists_leaves_those_items_as_they_are()
+    {
+        using var f = new ModerniseFixture();
+        var car = f.Spawn();
+        var disks = car.CurrentWheels.ToArray();
+        Dress(car, new InfoCarModernise
+        {
+            id = f.Id, typeLivery = 70, colorVehicle = 99, colorCaliper = -3, colorTinting = 1, colorNeon = 50, IndexDisks = 42,
+            indexSpoiler = 9, indexAirIntakesHood = 7, indexAirIntakesRoof = 1, sizeWheels = 1f, suspension = 0.2f,
+        });
+        Assert.Equal("paint " + f.Config.ColorsVehicle.DefaultIndexColor, f.BodyLook(car));
+        Assert.Equal(disks, car.CurrentWheels);
+        Assert.Equal((-1, -1, -1, 1), (f.NeonShown(car), f.SpoilerShown(car), f.IntakeShown(car, AirIntakes_Type.HOOD), f.IntakeShown(car, AirIntakes_Type.ROOF)));
+        Assert.Equal(1, f.TintShown(car).colour);
+        Assert.Contains(f.Lines, l => l.Contains("disk 42"));
+    }
+
     private static string Snapshot(int id) => string.Join(",",
         PlayerProfile.GetSelectedCarColor(id, -9), PlayerProfile.GetSelectedCarLivery(id, -9), PlayerProfile.GetSelectedCarColorCalipers(id, -9),
         PlayerProfile.GetSelectedCarColorTinting(id), PlayerProfile.GetSelectedCarIntensityTinting(id), PlayerProfile.GetSelectedCarNeonColor(id),

@@ -140,6 +140,17 @@ public class CarModerniseWheelTests
     }
 
     [Fact]
+    public void Camber_keeps_a_colliders_own_pitch_and_yaw()
+    {
+        using var f = new ModerniseFixture();
+        var car = f.Spawn();
+        var fr = car.WheelColliders.Single(w => w.name.EndsWith("FR"));
+        fr.transform.localEulerAngles = new Vector3(0, 10f, 0);
+        car.SetCallapseWheelsFront(5f);
+        ModerniseFixture.Near(new Vector3(0, 10f, 5f), fr.transform.localEulerAngles, 1e-2f);
+    }
+
+    [Fact]
     public void Slider_previews_apply_without_storing_and_reset_collapse_brings_back_every_stored_value()
     {
         using var f = new ModerniseFixture();
