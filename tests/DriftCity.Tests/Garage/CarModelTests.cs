@@ -83,6 +83,8 @@ public sealed class CarModelTests
     {
         using var f = new GameFixture(0.02f); // the car reads its upgrade levels from the profile
         DriftPad.Build(400f);
+        // The car rides on the travel stored for it (0.2 on a fresh save); store the model's own to see its authored ride height.
+        PlayerProfile.SetSelectedCarSunspensionWheels(Catalog.Cars[index].Config.Id, Catalog.Cars[index].Model.SuspensionDistance);
         var car = GameObject.Instantiate(Catalog.GetTemplate(index), new Vector3(0, 0.05f, 0), Quaternion.Identity);
         f.Host.StepPhysics(150);
         var controller = car.GetComponent<VehicleController>()!;
