@@ -182,7 +182,7 @@ public class PhotoModePanel : Panel
     {
         if (shareNotice == null) return;
         shareNotice.text = outcome.succeeded
-            ? string.Format(LocalizationManager.Translate("Photo/SavedTo"), outcome.savedTo)
+            ? string.Format(LocalizationManager.Translate("Photo/SavedTo"), ShortPath(outcome.savedTo!))
             : LocalizationManager.Translate("Photo/NotShared");
         shareNotice.color = outcome.succeeded ? Theme.Success : Theme.Failure;
         var card = shareNotice.transform.parent?.gameObject ?? shareNotice.gameObject;
@@ -196,6 +196,13 @@ public class PhotoModePanel : Panel
     {
         yield return new WaitForSecondsRealtime(NoticeSeconds);
         HideNoticeNow();
+    }
+
+    // The home folder as "~", so the note says where in a few words.
+    private static string ShortPath(string path)
+    {
+        string home = Path.TrimEndingDirectorySeparator(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
     }
 
     private void HideNotice()

@@ -83,6 +83,7 @@ public class HudTransitionTests
         camera.SetMode(VehicleCamera.Mode.LookAt);
         for (int round = 0; round < 2; round++)
         {
+            rig.Host.Step(); // the stand the look-at camera watches the standing car from
             var before = camera.transform.position;
             rig.Host.Click("PhotoModeButton");
             Assert.False(camera.enabled);
