@@ -1,3 +1,5 @@
+using DriftCity.Engine.Storage;
+
 namespace DriftCity.Smoke;
 
 /// <summary>
@@ -7,12 +9,21 @@ namespace DriftCity.Smoke;
 public class PhotoModeSmokeTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void A_picture_is_taken_shown_with_its_watermark_shared_and_F12_writes_a_screenshot(int width, int height)
+    [InlineData(1280, 720, "English")]
+    [InlineData(1920, 1080, "English")]
+    [InlineData(1280, 720, "Russian")]
+    public void A_picture_is_taken_shown_with_its_watermark_shared_and_F12_writes_a_screenshot(int width, int height, string language)
     {
         using var display = new VirtualDisplay(width, height);
-        using var run = new GameRun($"photo-{width}x{height}");
+        using var run = new GameRun($"photo-{width}x{height}-{language}");
+        if (language != "English")
+        {
+            // Chosen in an earlier session, as the settings screen stores it.
+            var folders = GameFolders.FromDataDir(run.DataDir);
+            using var store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName));
+            store.SetString("Localization_Language", language);
+            store.Flush();
+        }
         string pictures = Path.Combine(run.Root, "pictures");
         run.Environment["XDG_PICTURES_DIR"] = pictures;
         run.Run(display, new[]
