@@ -1,3 +1,5 @@
+using System.Collections;
+using DriftCity.Engine;
 using DriftCity.Engine.Localization;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
@@ -15,7 +17,11 @@ public class PhotoModeResultPanel : Panel
     /// <summary>Says the picture was not saved, when it was not.</summary>
     public Text? note;
 
+    /// <summary>Real seconds the result takes to fade in over the view it was taken from.</summary>
+    public float fadeSeconds = 0.2f;
+
     private bool _bound;
+    private CanvasGroup? _fade;
 
     protected override void Start()
     {
@@ -42,11 +48,24 @@ public class PhotoModeResultPanel : Panel
             note.gameObject.SetActive(!saved);
             if (!saved) note.text = LocalizationManager.Translate("Photo/NotSaved");
         }
+        _fade ??= gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        _fade.alpha = 0;
+        StartCoroutine(FadeIn(_fade, fadeSeconds));
+    }
+
+    private static IEnumerator FadeIn(CanvasGroup group, float seconds)
+    {
+        while (group.alpha < 1)
+        {
+            yield return null;
+            group.alpha = seconds > 0 ? MathF.Min(1, group.alpha + GameRuntime.Current.Time.unscaledDeltaTime / seconds) : 1;
+        }
     }
 
     public override void Close()
     {
         base.Close();
         if (imageResult != null) imageResult.sprite = null;
+        if (_fade != null) _fade.alpha = 1;
     }
 }
