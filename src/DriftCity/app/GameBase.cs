@@ -6,6 +6,7 @@ using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Cars;
 using DriftCity.Flow;
+using DriftCity.Photo;
 using DriftCity.Career;
 using DriftCity.City;
 using DriftCity.Driving;
@@ -52,6 +53,8 @@ public sealed class GameBase : IDisposable
         runtime.OnEndOfFrame(Store.Flush);
         // Over every scene while progress is not being kept (a full disk, a read-only save).
         SaveNotice.Create();
+        // F12 writes a screenshot in every scene.
+        CameraCapture.Create();
 
         Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;

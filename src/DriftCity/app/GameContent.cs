@@ -1,6 +1,7 @@
 using DriftCity.Base;
 using DriftCity.Cars;
 using DriftCity.Flow;
+using DriftCity.Photo;
 using DriftCity.Driving;
 using DriftCity.Minimap;
 using DriftCity.City;
@@ -29,6 +30,7 @@ public static class GameContent
         DrivingContent.Effects,
         DrivingContent.Recovery,
         MinimapContent.Settings,
+        PhotoContent.Settings,
         CityContent.Layouts,
     };
 

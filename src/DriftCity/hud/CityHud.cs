@@ -52,7 +52,7 @@ public static class CityHud
         var overlay = UiFactory.Canvas("PauseCanvas", 20);
         ui.panelPause = PauseScreen.Build(overlay);
         ui.panelSetting = PauseScreen.BuildSettings(overlay, ui.panelPause);
-        ui.canvasPhotoMode = PhotoMode(UiFactory.Canvas("PhotoModeCanvas", 15));
+        ui.canvasPhotoMode = PhotoMode.Build(UiFactory.Canvas("PhotoModeCanvas", 15));
 
         uiObject.SetActive(true);
         return new Parts(ui, driftPanels, miniMapView);
@@ -92,19 +92,5 @@ public static class CityHud
         var view = UiFactory.Rect(frame.gameObject, MiniMap_panel.ViewName, Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch(10);
         panel.MiniMapView = view;
         return view;
-    }
-
-    private static PhotoModePanel PhotoMode(GameObject canvas)
-    {
-        var go = UiFactory.Rect(canvas, "PhotoModePanel", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
-        go.SetActive(false);
-        var panel = go.AddComponent<PhotoModePanel>();
-        var card = UiFactory.Card(go, "PhotoModeCard", HudLayout.TopCentre, new Vector2(0, -40), new Vector2(900, 170)).gameObject;
-        UiFactory.LocalizedLabel(card, "PhotoModeTitle", "Hud/PhotoMode", Theme.Header, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(820, 56)).bold = true;
-        var note = UiFactory.LocalizedLabel(card, "PhotoModeLater", "Hud/PhotoLater", Theme.Body, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(820, 80),
-            color: Theme.TextSecondary);
-        note.wrap = true;
-        panel.btnBack = HudWidgets.IconButton(go, "PhotoBackButton", HudLayout.TopLeft, new Vector2(40, -40), IconKind.Back);
-        return panel;
     }
 }

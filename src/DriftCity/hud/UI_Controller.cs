@@ -1,3 +1,4 @@
+using System.Numerics;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Ui;
 using DriftCity.Engine.Vehicles;
@@ -31,6 +32,9 @@ public sealed class UI_Controller : Behaviour
         Result_Career_x2Money = 7,
     }
 
+    /// <summary>Height above the car's floor that photo mode's camera circles, metres.</summary>
+    public const float PhotoFocusHeight = 0.8f;
+
     /// <summary>Game time between the free-run interstitial going away and the pause screen.</summary>
     public const float PauseAfterAdSeconds = 0.05f;
 
@@ -56,7 +60,6 @@ public sealed class UI_Controller : Behaviour
 
     private readonly ScreenStack _screens = new();
     private Panel? _previousPanel;
-    private VehicleCamera.Mode _previousCameraMode;
     public bool IsCareer { get; private set; }
 
     private bool _waitingForPauseAd;
@@ -271,24 +274,25 @@ public sealed class UI_Controller : Behaviour
 
     private void EnterPhotoMode()
     {
-        if (!IsDriving) return;
-        var camera = Camera;
-        if (camera != null)
-        {
-            _previousCameraMode = camera.mode;
-            if (camera.enabled) camera.SetMode(VehicleCamera.Mode.Orbit);
-        }
+        if (!IsDriving || canvasPhotoMode == null) return;
+        var driver = Camera;
+        var view = driver?.GetComponent<DriftCity.Engine.Rendering.Camera>() ?? DriftCity.Engine.Rendering.Camera.main;
+        if (view == null) return;
         HideCanvasDynamic();
         HideCanvasMain();
-        if (canvasPhotoMode != null) _screens.Push(canvasPhotoMode, back: LeavePhotoMode);
-        canvasPhotoMode?.ShowBtnBack();
         if (IsFreerun) MiniMap_panel.instance?.Close();
-        if (canvasPhotoMode != null && !_listeningToPhoto)
+        TimeManager.instance?.SetTimeStage(TimeManager.stage.PAUSE);
+        // The free camera circles the car where it stands (the game is paused), a little above its floor.
+        var car = driver?.target;
+        var focus = car != null && !car.IsDestroyed ? car.position + Vector3.UnitY * PhotoFocusHeight
+            : view.transform.position + view.transform.forward * 6f;
+        PhotoMode.Open(_screens, canvasPhotoMode, view, focus, AnalyticsReporter.Placement.gameplay, driver, AfterPhotoMode);
+        canvasPhotoMode.ShowBtnBack();
+        if (!_listeningToPhoto)
         {
             canvasPhotoMode.OnClickBack += BackFromPhoto;
             _listeningToPhoto = true;
         }
-        TimeManager.instance?.SetTimeStage(TimeManager.stage.PAUSE);
     }
 
     private void BackFromPhoto()
@@ -296,16 +300,14 @@ public sealed class UI_Controller : Behaviour
         if (canvasPhotoMode != null) Back(canvasPhotoMode);
     }
 
-    private void LeavePhotoMode()
+    // Photo mode has popped itself and given the camera back to the car's.
+    private void AfterPhotoMode()
     {
-        _screens.Pop();
         ShowCanvasDynamic();
         ShowCanvasMain();
         if (IsFreerun) MiniMap_panel.instance?.Open();
         if (canvasPhotoMode != null) canvasPhotoMode.OnClickBack -= BackFromPhoto;
         _listeningToPhoto = false;
-        var camera = Camera;
-        if (camera != null && camera.enabled) camera.SetMode(_previousCameraMode);
         Resume();
     }
 }

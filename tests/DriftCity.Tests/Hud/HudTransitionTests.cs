@@ -75,7 +75,7 @@ public class HudTransitionTests
     }
 
     [Fact]
-    public void Photo_mode_twice_in_a_row_orbits_the_car_and_returns_the_camera_and_leaves_no_listener_behind()
+    public void Photo_mode_twice_in_a_row_takes_the_camera_from_the_car_and_returns_it_and_leaves_no_listener_behind()
     {
         using var rig = new HudRig(TypeModeGame.FRERUN);
         var ui = rig.Ui;
@@ -83,9 +83,12 @@ public class HudTransitionTests
         camera.SetMode(VehicleCamera.Mode.LookAt);
         for (int round = 0; round < 2; round++)
         {
+            rig.Host.Step(); // the stand the look-at camera watches the standing car from
+            var before = camera.transform.position;
             rig.Host.Click("PhotoModeButton");
-            Assert.Equal(VehicleCamera.Mode.Orbit, camera.mode);
-            Assert.True(ui.canvasPhotoMode!.IsOpen);
+            Assert.False(camera.enabled);
+            Assert.True(ui.canvasPhotoMode!.HasCamera);
+            Assert.True(ui.canvasPhotoMode.IsOpen);
             Assert.True(ui.canvasPhotoMode.btnBack!.gameObject.activeSelf);
             Assert.False(ui.canvasMain!.activeSelf);
             Assert.False(ui.canvasFreerun!.activeSelf);
@@ -94,6 +97,8 @@ public class HudTransitionTests
 
             rig.Host.Click("PhotoBackButton");
             Assert.False(ui.canvasPhotoMode.IsOpen);
+            Assert.True(camera.enabled);
+            Assert.Equal(before, camera.transform.position);
             Assert.True(rig.Driving);
             Assert.True(ui.canvasFreerun.activeSelf);
             Assert.True(MiniMap_panel.instance.IsOpen);
