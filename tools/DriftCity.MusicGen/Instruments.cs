@@ -12,7 +12,7 @@ public static class Instruments
     /// <summary>How long after its start a note may sound (its length plus its release or decay).</summary>
     public static double Sounding(Note n) => n.Instrument switch
     {
-        Instrument.Kick => 0.55,
+        Instrument.Kick => 0.7,
         Instrument.Snare => 0.6,
         Instrument.Clap => 0.55,
         Instrument.HatClosed => 0.12,
@@ -28,7 +28,9 @@ public static class Instruments
         _ => n.Length,
     };
 
-    public static void Render(Note n, StereoBuffer bus)
+    public static void Render(Note n, StereoBuffer bus) => Render(n, bus, Timbre.Default);
+
+    public static void Render(Note n, StereoBuffer bus, Timbre tone)
     {
         int sr = bus.SampleRate;
         int start = (int)Math.Round(n.Start * sr);
@@ -39,19 +41,19 @@ public static class Instruments
         var noise = new Rng((ulong)n.Id * 0x9E3779B97F4A7C15UL + 17);
         switch (n.Instrument)
         {
-            case Instrument.Kick: Kick(n, bus, start, count, pl, pr, noise); break;
+            case Instrument.Kick: Kick(n, bus, start, count, pl, pr, noise, tone); break;
             case Instrument.Snare: Snare(n, bus, start, count, pl, pr, noise); break;
             case Instrument.Clap: Clap(n, bus, start, count, pl, pr, noise); break;
             case Instrument.HatClosed: Hat(n, bus, start, count, pl, pr, noise, 0.028); break;
             case Instrument.HatOpen: Hat(n, bus, start, count, pl, pr, noise, 0.16); break;
             case Instrument.Crash: Crash(n, bus, start, count, noise); break;
             case Instrument.Riser: Riser(n, bus, start, count, noise); break;
-            case Instrument.Bass: Bass(n, bus, start, count, pl, pr); break;
+            case Instrument.Bass: Bass(n, bus, start, count, pl, pr, tone); break;
             case Instrument.Reese: Reese(n, bus, start, count, noise); break;
             case Instrument.Sub: Sub(n, bus, start, count, pl, pr); break;
-            case Instrument.Pad: Pad(n, bus, start, count, noise); break;
-            case Instrument.Arp: Arp(n, bus, start, count, pl, pr); break;
-            case Instrument.Lead: Lead(n, bus, start, count, noise); break;
+            case Instrument.Pad: Pad(n, bus, start, count, noise, tone); break;
+            case Instrument.Arp: Arp(n, bus, start, count, pl, pr, tone); break;
+            case Instrument.Lead: Lead(n, bus, start, count, noise, tone); break;
         }
     }
 
@@ -63,7 +65,7 @@ public static class Instruments
         return left >= ramp ? 1f : (float)left / ramp;
     }
 
-    private static void Kick(Note n, StereoBuffer bus, int start, int count, float pl, float pr, Rng noise)
+    private static void Kick(Note n, StereoBuffer bus, int start, int count, float pl, float pr, Rng noise, Timbre tone)
     {
         int sr = bus.SampleRate;
         var osc = new Osc(0);
@@ -71,8 +73,8 @@ public static class Instruments
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / sr;
-            double f = 44 + 120 * Math.Exp(-t / 0.03) + 40 * Math.Exp(-t / 0.006);
-            float body = osc.Sine(f, sr) * Env.Perc(t, 0.2, 0.0015);
+            double f = tone.KickPitch + 120 * Math.Exp(-t / 0.03) + 40 * Math.Exp(-t / 0.006);
+            float body = osc.Sine(f, sr) * Env.Perc(t, tone.KickDecay, 0.0015);
             float c = click.Process(noise.NextSigned(), 3000, 0.1, sr) * Env.Perc(t, 0.0025, 0.0005) * 0.5f;
             float x = MathF.Tanh((body + c) * 1.6f) / MathF.Tanh(1.6f);
             x *= n.Velocity * EndRamp(i, count, sr);
@@ -163,7 +165,7 @@ public static class Instruments
         }
     }
 
-    private static void Bass(Note n, StereoBuffer bus, int start, int count, float pl, float pr)
+    private static void Bass(Note n, StereoBuffer bus, int start, int count, float pl, float pr, Timbre tone)
     {
         int sr = bus.SampleRate;
         double f = Key.Hz(n.Midi);
@@ -175,7 +177,7 @@ public static class Instruments
         {
             double t = (double)i / sr;
             float raw = saw.Saw(f * 1.003, sr) * 0.6f + sq.Pulse(f, sr) * 0.35f;
-            double cutoff = 140 + (300 + 1500 * n.Brightness) * Math.Exp(-t / 0.09);
+            double cutoff = 140 + (300 + 1500 * n.Brightness) * Math.Exp(-t / tone.BassSweep);
             float x = lp.Process(raw, cutoff, 0.3, sr) + sub.Sine(f * 0.5, sr) * 0.45f;
             float env = Env.Adsr(t, n.Length, 0.003, 0.15, 0.75, 0.035);
             bus.Add(start + i, x * env * 0.55f * n.Velocity * EndRamp(i, count, sr), pl, pr);
@@ -219,11 +221,11 @@ public static class Instruments
         }
     }
 
-    private static void Pad(Note n, StereoBuffer bus, int start, int count, Rng noise)
+    private static void Pad(Note n, StereoBuffer bus, int start, int count, Rng noise, Timbre tone)
     {
         int sr = bus.SampleRate;
         double f = Key.Hz(n.Midi);
-        double[] detune = { -0.0046, 0.0, 0.0046 };
+        double[] detune = { -tone.PadDetune, 0.0, tone.PadDetune };
         float[] pans = { -0.7f, 0f, 0.7f };
         var osc = detune.Select(_ => new Osc(noise.NextDouble())).ToArray();
         var lp = new Svf[3];
@@ -232,7 +234,7 @@ public static class Instruments
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / sr;
-            float env = Env.Adsr(t, n.Length, 0.5, 0.9, 0.8, 1.15) * 0.085f * n.Velocity * EndRamp(i, count, sr);
+            float env = Env.Adsr(t, n.Length, tone.PadAttack, 0.9, 0.8, 1.15) * 0.085f * n.Velocity * EndRamp(i, count, sr);
             double cutoff = 700 + 3500 * n.Brightness + 350 * Math.Sin(2 * Math.PI * (0.15 * (n.Start + t) + lfoPhase));
             int fr = start + i;
             for (int k = 0; k < 3; k++)
@@ -244,7 +246,7 @@ public static class Instruments
         }
     }
 
-    private static void Arp(Note n, StereoBuffer bus, int start, int count, float pl, float pr)
+    private static void Arp(Note n, StereoBuffer bus, int start, int count, float pl, float pr, Timbre tone)
     {
         int sr = bus.SampleRate;
         double f = Key.Hz(n.Midi);
@@ -254,14 +256,14 @@ public static class Instruments
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / sr;
-            float raw = a.Pulse(f, sr, 0.35) * 0.6f + b.Saw(f * 1.004, sr) * 0.35f;
-            double cutoff = 700 + 6500 * n.Brightness * Math.Exp(-t / 0.12);
+            float raw = a.Pulse(f, sr, tone.ArpDuty) * 0.6f + b.Saw(f * 1.004, sr) * 0.35f;
+            double cutoff = 700 + 6500 * n.Brightness * Math.Exp(-t / tone.ArpDecay);
             float env = Env.Adsr(t, n.Length, 0.002, 0.12, 0.3, 0.1);
             bus.Add(start + i, lp.Process(raw, cutoff, 0.35, sr) * env * 0.2f * n.Velocity * EndRamp(i, count, sr), pl, pr);
         }
     }
 
-    private static void Lead(Note n, StereoBuffer bus, int start, int count, Rng noise)
+    private static void Lead(Note n, StereoBuffer bus, int start, int count, Rng noise, Timbre tone)
     {
         int sr = bus.SampleRate;
         double f = Key.Hz(n.Midi);
@@ -274,8 +276,9 @@ public static class Instruments
             double t = (double)i / sr;
             // Vibrato comes in once the note has been held a moment, as a player would.
             double depth = Math.Clamp((t - 0.22) / 0.3, 0, 1) * 0.012;
-            double vib = 1 + depth * Math.Sin(2 * Math.PI * 5.2 * t);
-            float sa = a.Saw(f * vib * 0.998, sr), sb = b.Saw(f * vib * 1.0035, sr);
+            double vib = 1 + depth * Math.Sin(2 * Math.PI * tone.VibratoRate * t);
+            float sa = tone.LeadSquare ? a.Pulse(f * vib * 0.998, sr) : a.Saw(f * vib * 0.998, sr);
+            float sb = tone.LeadSquare ? b.Pulse(f * vib * 1.0035, sr, 0.4) : b.Saw(f * vib * 1.0035, sr);
             float oct = c.Pulse(f * vib * 0.5, sr) * 0.25f;
             double cutoff = 1800 + 4000 * n.Brightness * (0.6 + 0.4 * Math.Exp(-t / 0.2));
             float env = Env.Adsr(t, n.Length, 0.012, 0.35, 0.7, 0.25) * 0.16f * n.Velocity * EndRamp(i, count, sr);

@@ -6,7 +6,8 @@ using DriftCity.MusicGen.Dsp;
 
 // Renders the radio's tracks to WAV files and writes their manifest beside them.
 // Usage: DriftCity.MusicGen --out DIR [--tracks FILE] [--only FILE-NAME] [--rate HZ]
-string? outDir = null, tracksPath = null, only = null;
+//        DriftCity.MusicGen --score FILE-NAME [--tracks FILE]   prints what plays when, to read an arrangement
+string? outDir = null, tracksPath = null, only = null, scoreOf = null;
 int rate = Renderer.SampleRate;
 for (int i = 0; i < args.Length; i++)
 {
@@ -16,9 +17,19 @@ for (int i = 0; i < args.Length; i++)
         case "--out": outDir = Next(); break;
         case "--tracks": tracksPath = Next(); break;
         case "--only": only = Next(); break;
+        case "--score": scoreOf = Next(); break;
         case "--rate": rate = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
+}
+if (scoreOf is not null)
+{
+    var def = TrackList.Load(tracksPath ?? TrackList.DefaultPath).FirstOrDefault(t => t.File == scoreOf);
+    if (def is null) { Console.Error.WriteLine($"no track named {scoreOf}"); return 1; }
+    foreach (var n in DriftCity.MusicGen.Composition.Composer.Compose(def).Notes.OrderBy(n => n.Start).ThenBy(n => n.Instrument))
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{n.Start,8:0.000} bar {(int)(n.Start / def.BarSeconds) + 1,3} {n.Instrument,-9} midi {n.Midi,3} len {n.Length:0.000} vel {n.Velocity:0.00}"));
+    return 0;
 }
 if (outDir is null) { Console.Error.WriteLine("usage: DriftCity.MusicGen --out DIR [--tracks FILE] [--only NAME] [--rate HZ]"); return 2; }
 
@@ -36,12 +47,13 @@ Parallel.For(0, chosen.Length, new ParallelOptions { MaxDegreeOfParallelism = Ma
 {
     var track = chosen[i];
     var started = System.Diagnostics.Stopwatch.StartNew();
-    float[] samples = Renderer.Render(track, rate);
+    var result = Renderer.RenderWithReport(track, rate);
+    float[] samples = result.Samples;
     WavWriter.Write(Path.Combine(outDir, track.File + ".wav"), samples, rate, 2);
     double seconds = samples.Length / 2.0 / rate;
     manifest[i] = new ManifestEntry(track.File + ".mp3", track.Title, Math.Round(seconds, 2), track.Bpm, track.ParsedKey.ToString());
     lines[i] = string.Create(CultureInfo.InvariantCulture,
-        $"{track.File}: {seconds:0.0} s, {track.Bpm} BPM, {track.ParsedKey}, peak {20 * Math.Log10(Master.Peak(samples)):0.00} dBFS, RMS {Master.RmsDb(samples):0.00} dBFS ({started.Elapsed.TotalSeconds:0.0} s)");
+        $"{track.File}: {seconds:0.0} s, {track.Bpm} BPM, {track.ParsedKey}, peak {20 * Math.Log10(Master.Peak(samples)):0.00} dBFS, RMS {Master.RmsDb(samples):0.00} dBFS, limiter {result.LimiterMaxDb:0.0} dB at most, {result.LimiterMeanDb:0.00} dB mean ({started.Elapsed.TotalSeconds:0.0} s)");
 });
 foreach (string line in lines) Console.WriteLine(line);
 var json = JsonSerializer.Serialize(new { tracks = manifest }, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });

@@ -31,10 +31,16 @@ public static class Renderer
         new([Instrument.Lead], 0.8f, 0.15f, 0.3f, true),
     ];
 
-    public static float[] Render(TrackDefinition def, int sampleRate = SampleRate, double? onlySeconds = null)
+    /// <summary>A rendered track: interleaved stereo samples, and how hard the limiter had to work on it (dB).</summary>
+    public sealed record Result(float[] Samples, double LimiterMaxDb, double LimiterMeanDb);
+
+    public static float[] Render(TrackDefinition def, int sampleRate = SampleRate) => RenderWithReport(def, sampleRate).Samples;
+
+    public static Result RenderWithReport(TrackDefinition def, int sampleRate = SampleRate)
     {
         var score = Composer.Compose(def);
-        double seconds = onlySeconds is { } s ? Math.Min(s, score.Seconds) : score.Seconds;
+        var tone = Timbre.From(new Rng(def.Seed).Fork("timbre"));
+        double seconds = score.Seconds;
         int frames = (int)Math.Round(seconds * sampleRate);
         var mix = new StereoBuffer(frames, sampleRate);
         var send = new StereoBuffer(frames, sampleRate);
@@ -47,7 +53,7 @@ public static class Renderer
             foreach (var note in score.Notes)
                 if (Array.IndexOf(spec.Instruments, note.Instrument) >= 0 && note.Start < seconds)
                 {
-                    Instruments.Render(note, bus);
+                    Instruments.Render(note, bus, tone);
                     any = true;
                 }
             if (!any) continue;
@@ -61,8 +67,8 @@ public static class Renderer
         // The MP3 encoder cuts above about 16.5 kHz anyway; cutting here first, before the limiter, keeps the
         // encoded peaks close to the limited ones instead of ringing over full scale.
         if (sampleRate > 2 * EncoderCutoff) Biquad.LowPass4(mix.Data, sampleRate, EncoderCutoff);
-        Master.MatchLoudness(mix, TargetRmsDb);
-        return mix.Data;
+        var (maxDb, meanDb) = Master.MatchLoudness(mix, TargetRmsDb);
+        return new Result(mix.Data, maxDb, meanDb);
     }
 
     /// <summary>The duck: the bus's level drops when a kick hits and recovers over a beat, ramped in over a few milliseconds.</summary>

@@ -145,9 +145,10 @@ public sealed class Composer
         }
     }
 
-    private void Riser(Bar bar, double t)
+    /// <summary>A noise sweep over the section's last bars, into what comes next.</summary>
+    private void Riser(Bar bar, double t, int bars)
     {
-        int bars = Math.Min(2, bar.Of);
+        bars = Math.Min(bars, bar.Of);
         if (bar.Index == bar.Of - bars) _score.Add(Instrument.Riser, t, bars * _bar, 0, 0.8f);
     }
 
@@ -186,7 +187,7 @@ public sealed class Composer
                     if (bar.SecondHalf || b % 2 == 0) _score.Add(Instrument.Kick, t + b * 4 * _step, 0.5, 0, b == 0 ? 1f : 0.9f);
                 SynthBass(bar, t, root, 0.2f + 0.4f * (float)bar.Progress);
                 if (bar.Last) SnareRoll(t, 0.9f);
-                Riser(bar, t);
+                Riser(bar, t, 2);
                 break;
             case SectionPart.Drop:
                 if (bar.Index % 8 == 0) _score.Add(Instrument.Crash, t, 3.5, 0, bar.Index == 0 ? 0.9f : 0.5f, -0.2f);
@@ -200,7 +201,7 @@ public sealed class Composer
                 if (bar.ChordStarts) _score.Add(Instrument.Sub, t, bar.ChordBars * _bar * 0.98, root, 0.55f);
                 Arp(bar, t, 2, 0.8f);
                 if (bar.SecondHalf) Lead(bar, t, 0.6f, 1);
-                if (bar.Last) Riser(bar, t);
+                Riser(bar, t, 1);
                 break;
             case SectionPart.Outro:
                 Arp(bar, t, 2, 0.7f);
@@ -263,7 +264,7 @@ public sealed class Composer
                 if (!bar.Last) _score.Add(Instrument.Snare, t + 8 * _step, _step, 0, 0.8f, 0.05f);
                 if (bar.ChordStarts) _score.Add(Instrument.Sub, t, bar.ChordBars * _bar * 0.98, root, 0.5f + 0.3f * (float)bar.Progress);
                 if (bar.Last) SnareRoll(t, 0.85f);
-                Riser(bar, t);
+                Riser(bar, t, 2);
                 break;
             case SectionPart.Drop:
                 if (bar.Index % 8 == 0) _score.Add(Instrument.Crash, t, 3.0, 0, bar.Index == 0 ? 0.9f : 0.45f, -0.2f);
@@ -277,7 +278,7 @@ public sealed class Composer
                 if (bar.ChordStarts) _score.Add(Instrument.Sub, t, bar.ChordBars * _bar * 0.98, root, 0.5f);
                 Arp(bar, t, 2, 0.8f);
                 if (bar.SecondHalf) Hats(bar, t, false, 0.5f);
-                if (bar.Last) Riser(bar, t);
+                Riser(bar, t, 1);
                 break;
             case SectionPart.Outro:
                 Arp(bar, t, 4, 0.6f);

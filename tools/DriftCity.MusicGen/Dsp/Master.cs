@@ -28,20 +28,23 @@ public static class Master
     /// Scales the mix so that after limiting its RMS is the target. The limiter takes some level back off
     /// the loud parts, so the gain is found in a few rounds on a copy.
     /// </summary>
-    public static void MatchLoudness(StereoBuffer mix, double targetRmsDb)
+    /// <returns>How hard the limiter worked: its largest and its mean gain reduction, in dB.</returns>
+    public static (double MaxDb, double MeanDb) MatchLoudness(StereoBuffer mix, double targetRmsDb)
     {
+        (double, double) reduction = default;
         var work = new float[mix.Data.Length];
         double gainDb = targetRmsDb - RmsDb(mix.Data);
         for (int round = 0; round < 8; round++)
         {
             float g = (float)Math.Pow(10, gainDb / 20);
             for (int i = 0; i < work.Length; i++) work[i] = mix.Data[i] * g;
-            Limit(work, mix.SampleRate);
+            reduction = Limit(work, mix.SampleRate);
             double error = targetRmsDb - RmsDb(work);
             if (Math.Abs(error) < 0.05) break;
             gainDb += error;
         }
         Array.Copy(work, mix.Data, work.Length);
+        return reduction;
     }
 
     /// <summary>
@@ -49,7 +52,7 @@ public static class Master
     /// a release, then averaged over the same window. Every frame inside a window is covered by its hold, so the
     /// average is never above the gain a peak needs: no sample passes the ceiling, and the gain moves smoothly.
     /// </summary>
-    public static void Limit(float[] data, int sampleRate, double lookAheadSeconds = 0.004, double releaseSeconds = 0.12)
+    public static (double MaxDb, double MeanDb) Limit(float[] data, int sampleRate, double lookAheadSeconds = 0.004, double releaseSeconds = 0.12)
     {
         int frames = data.Length / 2;
         int window = Math.Max(1, (int)(lookAheadSeconds * sampleRate));
@@ -77,7 +80,7 @@ public static class Master
             g = Math.Min(held[j], g + (1f - g) * releaseStep);
             held[j] = g;
         }
-        double sum = 0;
+        double sum = 0, minGain = 1, reductionDb = 0;
         for (int i = 0; i < frames; i++)
         {
             sum += held[i];
@@ -87,6 +90,9 @@ public static class Master
             float gain = (float)Math.Min(avg, need[i]);
             data[i * 2] *= gain;
             data[i * 2 + 1] *= gain;
+            minGain = Math.Min(minGain, gain);
+            reductionDb -= 20 * Math.Log10(Math.Max(gain, 1e-6f));
         }
+        return (-20 * Math.Log10(Math.Max(minGain, 1e-6)), reductionDb / Math.Max(1, frames));
     }
 }
