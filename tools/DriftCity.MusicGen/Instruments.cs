@@ -178,7 +178,8 @@ public static class Instruments
             double t = (double)i / sr;
             float raw = saw.Saw(f * 1.003, sr) * 0.6f + sq.Pulse(f, sr) * 0.35f;
             double cutoff = 140 + (300 + 1500 * n.Brightness) * Math.Exp(-t / tone.BassSweep);
-            float x = lp.Process(raw, cutoff, 0.3, sr) + sub.Sine(f * 0.5, sr) * 0.45f;
+            // The sine sits at the note itself: an octave under a bass note is below what anyone hears.
+            float x = lp.Process(raw, cutoff, 0.3, sr) + sub.Sine(f, sr) * 0.4f;
             float env = Env.Adsr(t, n.Length, 0.003, 0.15, 0.75, 0.035);
             bus.Add(start + i, x * env * 0.55f * n.Velocity * EndRamp(i, count, sr), pl, pr);
         }

@@ -11,24 +11,32 @@ public static class Renderer
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The loudness every track is brought to (RMS of the whole track, dBFS).</summary>
-    public const double TargetRmsDb = -13.5;
+    /// <summary>
+    /// The loudness every track is brought to (RMS of the whole track, dBFS). The 128 kbps MP3 decodes about
+    /// 0.45 dB quieter, so the shipped files sit near -13.5.
+    /// </summary>
+    public const double TargetRmsDb = -13.0;
 
     private const double EncoderCutoff = 16500;
 
-    private sealed record BusSpec(Instrument[] Instruments, float Gain, float Duck, float ReverbSend, bool Delay);
+    /// <summary>
+    /// One group of instruments: its level, how deep it ducks under the kick, its reverb send, whether it
+    /// has the delay, and its drive (a soft clip that rounds off the drums' first milliseconds, so the
+    /// limiter need not pull the whole mix down on every hit).
+    /// </summary>
+    private sealed record BusSpec(Instrument[] Instruments, float Gain, float Duck, float ReverbSend, bool Delay, float Drive = 0);
 
     private static BusSpec[] Buses(Style style) =>
     [
-        new([Instrument.Kick], 0.85f, 0f, 0f, false),
-        new([Instrument.Snare, Instrument.Clap], style == Style.Synthwave ? 0.8f : 0.75f, 0f, style == Style.Synthwave ? 0.35f : 0.18f, false),
-        new([Instrument.HatClosed, Instrument.HatOpen, Instrument.Crash], 1.3f, 0f, 0.08f, false),
+        new([Instrument.Kick], 0.7f, 0f, 0f, false, Drive: 1.8f),
+        new([Instrument.Snare, Instrument.Clap], style == Style.Synthwave ? 0.6f : 0.55f, 0f, style == Style.Synthwave ? 0.35f : 0.18f, false, Drive: 3f),
+        new([Instrument.HatClosed, Instrument.HatOpen, Instrument.Crash], 1.3f, 0f, 0.08f, false, Drive: 4f),
         new([Instrument.Riser], 0.35f, 0f, 0.3f, false),
         new([Instrument.Bass, Instrument.Reese], 0.5f, style == Style.Synthwave ? 0.55f : 0.3f, 0f, false),
         new([Instrument.Sub], 0.5f, style == Style.Synthwave ? 0.5f : 0.35f, 0f, false),
-        new([Instrument.Pad], 1.0f, style == Style.Synthwave ? 0.6f : 0.4f, 0.4f, false),
-        new([Instrument.Arp], 1.0f, 0.3f, 0.25f, true),
-        new([Instrument.Lead], 0.8f, 0.15f, 0.3f, true),
+        new([Instrument.Pad], 0.75f, style == Style.Synthwave ? 0.6f : 0.4f, 0.3f, false),
+        new([Instrument.Arp], 1.25f, 0.3f, 0.25f, true),
+        new([Instrument.Lead], 1.1f, 0.15f, 0.3f, true),
     ];
 
     /// <summary>A rendered track: interleaved stereo samples, and how hard the limiter had to work on it (dB).</summary>
@@ -59,9 +67,10 @@ public static class Renderer
             if (!any) continue;
             // A dotted eighth, the delay that sits best under a driving sixteenth line.
             if (spec.Delay) PingPongDelay.Apply(bus, beat * 0.75, 0.38f, 0.3f);
+            if (spec.Drive > 0) SoftClip(bus, spec.Drive);
             AddDucked(bus, mix, send, score.KickTimes, spec);
         }
-        Reverb.Apply(send, mix, 0.86f, 0.35f, 1.0f);
+        Reverb.Apply(send, mix, 0.86f, 0.35f, 0.8f);
         Fade(mix, score.FadeOuts);
         BlockDc(mix);
         // The MP3 encoder cuts above about 16.5 kHz anyway; cutting here first, before the limiter, keeps the
@@ -78,6 +87,13 @@ public static class Renderer
         const double attack = 0.005, recover = 0.11;
         double amount = sinceKick < attack ? sinceKick / attack : Math.Exp(-(sinceKick - attack) / recover);
         return (float)(1.0 - depth * amount);
+    }
+
+    /// <summary>tanh(d x) / d: level unchanged for quiet sound, peaks held under 1 / d.</summary>
+    private static void SoftClip(StereoBuffer bus, float drive)
+    {
+        var d = bus.Data;
+        for (int i = 0; i < d.Length; i++) d[i] = MathF.Tanh(d[i] * drive) / drive;
     }
 
     private static void AddDucked(StereoBuffer bus, StereoBuffer mix, StereoBuffer send, List<double> kicks, BusSpec spec)
