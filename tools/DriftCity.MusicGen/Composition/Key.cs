@@ -29,8 +29,9 @@ public readonly record struct Key(int Tonic, Mode Mode)
         key = default;
         var parts = (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 2 || !PitchClasses.TryGetValue(parts[0], out int tonic)) return false;
-        if (!Enum.TryParse(parts[1], ignoreCase: true, out Mode mode) || !Enum.IsDefined(mode)) return false;
+        // Enum.TryParse would also take a number ("A 2"); a key names its mode.
         if (int.TryParse(parts[1], out _)) return false;
+        if (!Enum.TryParse(parts[1], ignoreCase: true, out Mode mode) || !Enum.IsDefined(mode)) return false;
         key = new Key(tonic, mode);
         return true;
     }

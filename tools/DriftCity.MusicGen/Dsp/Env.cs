@@ -31,7 +31,4 @@ public static class Env
         if (t < attack) return (float)(t / attack);
         return (float)Math.Exp(-(t - attack) / decay);
     }
-
-    /// <summary>The time after which <see cref="Perc"/> stays below -80 dB.</summary>
-    public static double PercLength(double decay) => decay * 9.3;
 }

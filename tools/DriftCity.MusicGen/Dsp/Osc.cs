@@ -52,13 +52,4 @@ public struct Osc
         Advance(freq / sampleRate);
         return (float)v;
     }
-
-    /// <summary>A triangle from the band-limited square, integrated (leaky so it never drifts).</summary>
-    public float Triangle(double freq, int sampleRate, ref double state)
-    {
-        double dt = Math.Min(freq / sampleRate, 0.5);
-        double sq = Pulse(freq, sampleRate);
-        state = state * 0.9995 + sq * 4.0 * dt;
-        return (float)state;
-    }
 }
