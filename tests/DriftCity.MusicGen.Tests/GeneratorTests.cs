@@ -88,6 +88,16 @@ public sealed class GeneratorTests
         Assert.True(loudest > 0.01f, $"only {loudest}");
     }
 
+    [Theory]
+    [InlineData(0.0, 1.0)]      // the kick lands: no jump yet, so no click
+    [InlineData(0.005, 0.4)]    // ramped to the full depth in five milliseconds
+    [InlineData(0.6, 0.997)]    // one beat at 100 BPM later, back up
+    [InlineData(-0.1, 1.0)]     // before the first kick nothing ducks
+    public void The_duck_ramps_down_under_a_kick_and_recovers_within_a_beat(double sinceKick, double expected)
+    {
+        Assert.Equal(expected, Renderer.Duck(sinceKick, 0.6f), 2);
+    }
+
     [Fact]
     public void The_limiter_holds_every_peak_under_the_ceiling_and_leaves_quiet_sound_alone()
     {
