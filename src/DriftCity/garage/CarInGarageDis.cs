@@ -1,6 +1,7 @@
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
 using DriftCity.Cars;
+using DriftCity.Flow;
 
 namespace DriftCity.Garage;
 
@@ -20,9 +21,10 @@ public sealed class CarInGarageDis : Behaviour
 
     protected override void Awake()
     {
-        // The car's own scene, so a car placed while a city is still loading counts as the city's.
+        // Only on the garage's stand: in a city, a development scene or a bare test scene the car drives.
+        // The car's own scene, so a car placed while another scene is still loading counts as its scene's.
         int scene = gameObject.scene?.buildIndex ?? SceneManager.GetActiveScene().buildIndex;
-        if (scene > 1) return;
+        if (scene != BuildList.Garage) return;
         foreach (var go in Dis) if (go) GameObject.Destroy(go);
         foreach (var c in DisScriptis) if (c != null && !c.IsDestroyed) GameObject.Destroy(c);
     }

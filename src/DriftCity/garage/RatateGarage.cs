@@ -41,8 +41,13 @@ public sealed class RatateGarage : Behaviour, IDragHandler, IScrollHandler
     public float distance;
     /// <summary>The zoom target.</summary>
     public float scrollDistance;
-    /// <summary>One smoothing velocity, shared by the automatic orbit and the zoom.</summary>
+    /// <summary>The automatic orbit's smoothing velocity, degrees per second.</summary>
     public float velocity;
+    /// <summary>
+    /// The zoom's smoothing velocity, metres per second. Its own: sharing the orbit's, as degrees, threw the
+    /// camera past the zoom limits while the orbit ran.
+    /// </summary>
+    public float zoomVelocity;
     public float tiltAngle;
     /// <summary>The rotation the camera turns to.</summary>
     public Quaternion rotation = Quaternion.Identity;
@@ -93,7 +98,7 @@ public sealed class RatateGarage : Behaviour, IDragHandler, IScrollHandler
         RotateCamera(dt);
         if (cameraTransform.rotation != rotation)
             cameraTransform.rotation = Quaternion.Slerp(cameraTransform.rotation, rotation, Mathf.Clamp01(dt * rotationSpeed));
-        if (distance != scrollDistance) distance = Mathf.SmoothDamp(distance, scrollDistance, ref velocity, dt * scrollSmoothing, dt);
+        if (distance != scrollDistance) distance = Mathf.SmoothDamp(distance, scrollDistance, ref zoomVelocity, dt * scrollSmoothing, dt);
         Place();
     }
 

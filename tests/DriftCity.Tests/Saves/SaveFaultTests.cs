@@ -56,7 +56,7 @@ public sealed class SaveFaultTests : IDisposable
 
         using (new GameFixture(dataDir: _dir))
         {
-            Assert.Equal(money, PlayerProfile.Money.ToString("N0", CultureInfo.InvariantCulture));
+            Assert.Equal(money, PlayerProfile.Money.ToString(CultureInfo.InvariantCulture));
             Assert.Equal(kept ? 1 : 0, PlayerProfile.Crystal);
         }
     }
@@ -70,7 +70,7 @@ public sealed class SaveFaultTests : IDisposable
         using var disk = new SmallDisk();
         string dir = Path.Combine(disk.Root, "game");
         bool firstStart = fault == "full at the first start";
-        string money = firstStart ? "5,000" : "1,234";
+        string money = firstStart ? "5000" : "1234";
         if (!firstStart) using (new GameFixture(dataDir: dir)) PlayerProfile.Money = 1234;
         if (fault != "full mid-run") disk.Fill();
 
@@ -98,7 +98,7 @@ public sealed class SaveFaultTests : IDisposable
 
         using (new GameFixture(dataDir: dir))
         {
-            Assert.Equal(money, PlayerProfile.Money.ToString("N0", CultureInfo.InvariantCulture));
+            Assert.Equal(money, PlayerProfile.Money.ToString(CultureInfo.InvariantCulture));
             Assert.Equal(1, PlayerProfile.Crystal);
         }
     }
