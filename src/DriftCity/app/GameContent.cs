@@ -4,6 +4,7 @@ using DriftCity.Flow;
 using DriftCity.Driving;
 using DriftCity.Minimap;
 using DriftCity.City;
+using DriftCity.Garage;
 
 namespace DriftCity.App;
 
@@ -30,6 +31,7 @@ public static class GameContent
         DrivingContent.Recovery,
         MinimapContent.Settings,
         CityContent.Layouts,
+        GarageContent.Settings,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>

@@ -11,15 +11,16 @@ public static class GarageScene
     public static void Build(Engine.Scenes.Scene scene)
     {
         new GameObject("GameResources").AddComponent<GameResources>();
+        var framing = GarageSettings.Of(Engine.GameRuntime.Current);
         var stand = GarageShowroom.Build();
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 38;
+        camera.fieldOfView = framing.fieldOfView;
         camera.nearClipPlane = 0.2f;
         camera.farClipPlane = 120f;
         var target = new GameObject("Orbit Target");
-        target.transform.position = new Vector3(0, 0.55f, 0);
+        target.transform.position = new Vector3(0, GarageShowroom.StandTop + framing.targetHeight, 0);
 
         var controller = new GameObject("GarageController");
         controller.SetActive(false);

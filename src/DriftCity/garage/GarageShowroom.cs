@@ -50,8 +50,8 @@ public static class GarageShowroom
         Part(root, "Floor", Floor(), Lit("#0D1220", 0.55f));
         Part(root, "Neon Magenta", Strips(0), Glow(Magenta));
         Part(root, "Neon Cyan", Strips(1), Glow(Cyan));
-        Part(root, "Neon Halo Magenta", Halos(0), Glow(Magenta, 0.16f));
-        Part(root, "Neon Halo Cyan", Halos(1), Glow(Cyan, 0.16f));
+        Part(root, "Neon Halo Magenta", Halos(0), Glow(Magenta, 0.28f));
+        Part(root, "Neon Halo Cyan", Halos(1), Glow(Cyan, 0.28f));
         Part(root, "Floor Streaks Magenta", Streaks(0), Glow(Magenta, 0.2f));
         Part(root, "Floor Streaks Cyan", Streaks(1), Glow(Cyan, 0.2f));
         Part(root, "Ceiling Light", CeilingLight(), Glow(Warm, 0.95f));
@@ -164,15 +164,15 @@ public static class GarageShowroom
     private static Mesh Halos(int parity)
     {
         var b = new MeshBuilder();
-        float s = RoomHalf - 0.06f;
+        float s = RoomHalf - 0.13f;
         for (int i = -3; i < 3; i++)
         {
             if ((i & 1) != parity) continue;
             float along = i * 4.4f + 2.2f;
-            b.AddBox(new Vector3(along, 3.2f, s), new Vector3(0.9f, 5.4f, 0.04f));
-            b.AddBox(new Vector3(along, 3.2f, -s), new Vector3(0.9f, 5.4f, 0.04f));
-            b.AddBox(new Vector3(s, 3.2f, along), new Vector3(0.04f, 5.4f, 0.9f));
-            b.AddBox(new Vector3(-s, 3.2f, along), new Vector3(0.04f, 5.4f, 0.9f));
+            b.AddBox(new Vector3(along, 3.2f, s), new Vector3(0.9f, 5.4f, 0.02f));
+            b.AddBox(new Vector3(along, 3.2f, -s), new Vector3(0.9f, 5.4f, 0.02f));
+            b.AddBox(new Vector3(s, 3.2f, along), new Vector3(0.02f, 5.4f, 0.9f));
+            b.AddBox(new Vector3(-s, 3.2f, along), new Vector3(0.02f, 5.4f, 0.9f));
         }
         return b.ToMesh("Neon Halo");
     }

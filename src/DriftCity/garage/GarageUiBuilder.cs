@@ -31,18 +31,23 @@ public static class GarageUiBuilder
         var orbit = view.AddComponent<RatateGarage>();
         orbit.cameraTransform = cameraTransform;
         orbit.target = orbitTarget;
-        orbit.distanceMin = 7f;
-        orbit.distanceMax = 13f;
-        orbit.tiltMin = 2f;
-        orbit.tiltMax = 40f;
-        orbit.StartTlltOfset = -9f;
-        orbit.yOffset = 0.2f;
-        orbit.SpeedRotateStart = 5f;
-        orbit.lookAngle = 215f;
+        var framing = GarageSettings.Of(Engine.GameRuntime.Current);
+        orbit.distanceMin = framing.distanceMin;
+        orbit.distanceMax = framing.distanceMax;
+        orbit.tiltMin = framing.tiltMin;
+        orbit.tiltMax = framing.tiltMax;
+        orbit.StartTlltOfset = framing.startTiltOffset;
+        orbit.yOffset = framing.yOffset;
+        orbit.SpeedRotateStart = framing.autoOrbitSpeed;
+        orbit.lookAngle = framing.startAngle;
+        orbit.rotationSensitivity = framing.dragSensitivity;
+        orbit.wheelStep = framing.wheelStep;
+        // A pinch of a hundred pixels over a second moves the camera about a metre and a half.
         orbit.scrollSensitivity = 1.5f;
         orbit.scrollSmoothing = 12f;
         orbit.rotationSpeed = 10f;
 
+        ui.Orbit = orbit;
         ui.MainMenu = MainMenu(canvas, ui);
         ui.Tuning = Tuning(canvas);
         ui.Modernise = Modernise(canvas);
@@ -118,7 +123,7 @@ public static class GarageUiBuilder
         menu.SWICH_CAR_RIGHT = Arrow(go, "SwitchCarRight", IconKind.Forward, new Vector2(452, RowY));
 
         menu.TUNING = UiFactory.Button(go, "TuningButton", "Garage/Tuning", Bottom, new Vector2(-222, RowY), new Vector2(300, ActionHeight), Secondary);
-        menu.TUNING.disabledColor = Color.FromHex("#222A3B");
+        menu.TUNING.disabledColor = Color.FromHex("#1A2030", 0.9f);
         UiIcons.Icon(menu.TUNING.gameObject, "Icon", IconKind.Gear, Left, new Vector2(44, 0), 40, Theme.TextPrimary).rectTransform.pivot = Mid;
         menu.LOCK_TUNING = UiIcons.Icon(menu.TUNING.gameObject, "LOCK_TUNING", IconKind.Lock, Right, new Vector2(-40, 0), 34, Theme.TextSecondary).gameObject;
         menu.LOCK_TUNING.GetComponent<RectTransform>()!.pivot = Mid;

@@ -38,6 +38,15 @@ public sealed class RatateGarage : Behaviour, IDragHandler, IScrollHandler
     /// <summary>Zoom distance of one notch of the mouse wheel, metres (the wheel stands in for the pinch).</summary>
     public float wheelStep = 0.8f;
 
+    /// <summary>
+    /// How far to the side the camera stands off the orbit, metres along its right: a screen with a card on
+    /// the right asks for it so the car stays in the open part of the view.
+    /// </summary>
+    public float sideOffset;
+    /// <summary>Seconds the camera takes to move to a new side offset.</summary>
+    public float sideSmoothing = 0.25f;
+    private float _side, _sideVelocity;
+
     public float distance;
     /// <summary>The zoom target.</summary>
     public float scrollDistance;
@@ -99,6 +108,7 @@ public sealed class RatateGarage : Behaviour, IDragHandler, IScrollHandler
         if (cameraTransform.rotation != rotation)
             cameraTransform.rotation = Quaternion.Slerp(cameraTransform.rotation, rotation, Mathf.Clamp01(dt * rotationSpeed));
         if (distance != scrollDistance) distance = Mathf.SmoothDamp(distance, scrollDistance, ref zoomVelocity, dt * scrollSmoothing, dt);
+        if (_side != sideOffset) _side = Mathf.SmoothDamp(_side, sideOffset, ref _sideVelocity, sideSmoothing, dt);
         Place();
     }
 
@@ -113,5 +123,5 @@ public sealed class RatateGarage : Behaviour, IDragHandler, IScrollHandler
     }
 
     private void Place() =>
-        cameraTransform!.position = target!.position + Vector3.Transform(new Vector3(0, 0, -distance), cameraTransform.rotation) + new Vector3(0, yOffset, 0);
+        cameraTransform!.position = target!.position + Vector3.Transform(new Vector3(_side, 0, -distance), cameraTransform.rotation) + new Vector3(0, yOffset, 0);
 }

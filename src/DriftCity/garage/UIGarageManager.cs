@@ -67,6 +67,11 @@ public sealed class UIGarageManager : Behaviour
     /// </summary>
     public event Action<ModerniseScreen, GameOptions.AirIntakes_Type>? OnResetCustomisation;
 
+    /// <summary>The orbit camera, moved aside while a screen's card covers the right of the view.</summary>
+    public RatateGarage? Orbit;
+    /// <summary>Metres the camera moves aside for the tuning card.</summary>
+    public const float TuningSideOffset = 2.4f;
+
     private readonly ScreenStack _screens = new();
 
     /// <summary>The open screens, the main menu at the bottom.</summary>
@@ -425,6 +430,7 @@ public sealed class UIGarageManager : Behaviour
 
     private void RefreshHeader()
     {
+        if (Orbit != null) Orbit.sideOffset = Tuning is { IsOpen: true } ? TuningSideOffset : 0f;
         if (Header == null) return;
         bool onMainMenu = MainMenu is { IsOpen: true };
         Header.BACK?.gameObject.SetActive(!onMainMenu);

@@ -31,6 +31,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/recovery.json: stuckSeconds: 0 is not above 0"),
         ["minimap"] = ("minimap.json", j => j["pixelsPerMetre"] = 0,
             "content/minimap.json: pixelsPerMetre: 0 is not above 0 and at most 16"),
+        ["garage"] = ("garage.json", j => j["tiltMax"] = 120,
+            "content/garage.json: tiltMax: 120 is not within 0..85"),
         ["city layout"] = ("cities/harbour.json", j => j["palette"]!["asphalt"] = "grey",
             "content/cities/harbour.json: palette.asphalt: 'grey' is not a #RRGGBB colour"),
         ["car"] = ("cars/norvan.json", j => j["Config"]!["m_Price"] = -5,
