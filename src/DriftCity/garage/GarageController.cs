@@ -85,7 +85,8 @@ public sealed class GarageController : Behaviour
         CarInScene = AllCars[index];
         CarInScene.SetActive(true);
         CarInScene.transform.localPosition = System.Numerics.Vector3.Zero;
-        PlayerProfile.SelectedCarInGarage = index;
+        // Written only when it changes: opening the garage writes nothing to the save.
+        if (PlayerProfile.SelectedCarInGarage != index) PlayerProfile.SelectedCarInGarage = index;
         OnUpdateCarStatistics?.Invoke();
         OnSwichCar?.Invoke(CarInScene);
     }

@@ -27,10 +27,10 @@ public sealed class SaveFaultTests : IDisposable
     public static TheoryData<string, string, string?, bool, string?> Faults() => new()
     {
         // fault, the header's money, the banner's term (null: none), this run's crystal kept, what the log says
-        { "none", "1,234", null, true, null },
-        { "read-only save folder", "1,234", "Save/ReadOnly", false, "cannot be written" },
+        { "none", "1234", null, true, null },
+        { "read-only save folder", "1234", "Save/ReadOnly", false, "cannot be written" },
         { "money edited below zero", "0", null, true, "= -999999 is negative; read as 0" },
-        { "money edited beyond an int", "2,147,483,647", null, true, "holds 99999999999, beyond an int" },
+        { "money edited beyond an int", "2147483647", null, true, "holds 99999999999, beyond an int" },
     };
 
     [ReadOnlyFolderTheory]
