@@ -154,12 +154,12 @@ public static class GarageUiBuilder
         cantPay.SetActive(false);
         menu.buy_Car_Button.gameObject.SetActive(false);
 
-        menu.TEST_DRIVE = UiFactory.Button(go, "TestDriveButton", "Garage/TestDrive", Bottom, new Vector2(162, RowY + ActionHeight + 20),
-            new Vector2(420, 84), Secondary);
+        menu.TEST_DRIVE = UiFactory.Button(go, "TestDriveButton", "Garage/TestDrive", Bottom, new Vector2(162, RowY + ActionHeight + 16),
+            new Vector2(420, Theme.ButtonHeight), Secondary);
         var tdCaption = Caption(menu.TEST_DRIVE);
-        tdCaption.rectTransform.Place(Left, new Vector2(96, 12), new Vector2(300, 40), Left);
+        tdCaption.rectTransform.Place(Left, new Vector2(96, 14), new Vector2(300, 40), Left);
         tdCaption.alignment = TextAnchor.MiddleLeft;
-        UiFactory.LocalizedLabel(menu.TEST_DRIVE.gameObject, "Hint", "Garage/TestDriveHint", Theme.Small, Left, new Vector2(96, -18), new Vector2(300, 30),
+        UiFactory.LocalizedLabel(menu.TEST_DRIVE.gameObject, "Hint", "Garage/TestDriveHint", Theme.Small, Left, new Vector2(96, -20), new Vector2(300, 30),
             TextAnchor.MiddleLeft, Theme.TextSecondary).rectTransform.pivot = Left;
         UiIcons.Icon(menu.TEST_DRIVE.gameObject, "Icon", IconKind.Play, Left, new Vector2(52, 0), 36, Theme.Gold).rectTransform.pivot = Mid;
         return menu;
