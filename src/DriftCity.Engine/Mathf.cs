@@ -34,4 +34,28 @@ public static class Mathf
 
     /// <summary>Frame-rate independent smoothing factor: 1 - e^(-k dt).</summary>
     public static float ExpSmoothing(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * dt);
+
+    /// <summary>
+    /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring that
+    /// arrives in about <paramref name="smoothTime"/> seconds; <paramref name="velocity"/> carries between calls.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        if (deltaTime <= 0f) return current;
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float result = target + (change + temp) * exp;
+        // Never past the target: a spring that overshoots would swing the orbit back and forth.
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = (result - target) / deltaTime;
+        }
+        return result;
+    }
 }

@@ -15,6 +15,8 @@ public class ModesSmokeTests
             "2.0 shot boot",
             "7.0 shot garage",
             // An interstitial is ready by now: its card comes before the career city.
+            // Play opens the mode choice; each mode starts its first scene from there.
+            "7.3 click-ui MainMenuPlay",
             "7.5 click-ui CareerButton",
             "8.5 shot interstitial",
             "11.0 click-ui SponsorClose",
@@ -27,6 +29,7 @@ public class ModesSmokeTests
             // The return from career shows an interstitial too.
             "19.0 click-ui SponsorClose",
             // The next interstitial has loaded meanwhile, so free run opens behind one as well.
+            "20.8 click-ui MainMenuPlay",
             "21.0 click-ui FreerunButton",
             "24.4 click-ui SponsorClose",
             "25.1 shot loading-freerun",
@@ -36,6 +39,7 @@ public class ModesSmokeTests
             "31.5 click-ui SponsorClose",
             "32.0 shot paused-freerun",
             "32.5 click-ui PauseGarageButton",
+            "34.8 click-ui MainMenuPlay",
             "35.0 click-ui OnlineButton",
             "35.5 shot loading-online",
             "38.0 shot city-online",

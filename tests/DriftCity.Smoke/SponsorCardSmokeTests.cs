@@ -14,6 +14,7 @@ public class SponsorCardSmokeTests
         {
             "7.0 shot garage",
             // An interstitial is ready once the garage is in: its card comes before the career city.
+            "7.3 click-ui MainMenuPlay",
             "7.5 click-ui CareerButton",
             "8.5 shot sponsor-counting",
             "11.5 shot sponsor-can-close",

@@ -10,6 +10,7 @@ using DriftCity.Photo;
 using DriftCity.Career;
 using DriftCity.City;
 using DriftCity.Driving;
+using DriftCity.Garage;
 
 namespace DriftCity.App;
 
@@ -45,7 +46,12 @@ public sealed class GameBase : IDisposable
         }
         content.Register(runtime);
         CitySkyline.Register(content.Get(CityContent.Layouts));
-        content.Get(CarContent.Catalog).TemplateParts = CarRunParts.Add;
+        // A template carries its run parts and the list the garage strips from its showroom copies.
+        content.Get(CarContent.Catalog).TemplateParts = static (template, car) =>
+        {
+            CarRunParts.Add(template, car);
+            CarInGarageDis.AddTo(template);
+        };
 
         Store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName), Log.Warning);
         runtime.AddService(Store);

@@ -11,7 +11,7 @@ public static class GameScenes
     public static void Register(SceneSystem scenes)
     {
         Add(scenes, BuildList.Boot, BootScene.Build);
-        Add(scenes, BuildList.Garage, GaragePlaceholderScene.Build);
+        Add(scenes, BuildList.Garage, GarageScene.Build);
         Add(scenes, BuildList.Harbour, CityScene.For(CityScene.Harbour));
         Add(scenes, BuildList.Downtown, CityScene.For(CityScene.Downtown));
         Add(scenes, BuildList.Hills, CityScene.For(CityScene.Hills));

@@ -27,10 +27,10 @@ public sealed class SaveFaultTests : IDisposable
     public static TheoryData<string, string, string?, bool, string?> Faults() => new()
     {
         // fault, the header's money, the banner's term (null: none), this run's crystal kept, what the log says
-        { "none", "1,234", null, true, null },
-        { "read-only save folder", "1,234", "Save/ReadOnly", false, "cannot be written" },
+        { "none", "1234", null, true, null },
+        { "read-only save folder", "1234", "Save/ReadOnly", false, "cannot be written" },
         { "money edited below zero", "0", null, true, "= -999999 is negative; read as 0" },
-        { "money edited beyond an int", "2,147,483,647", null, true, "holds 99999999999, beyond an int" },
+        { "money edited beyond an int", "2147483647", null, true, "holds 99999999999, beyond an int" },
     };
 
     [ReadOnlyFolderTheory]
@@ -56,7 +56,7 @@ public sealed class SaveFaultTests : IDisposable
 
         using (new GameFixture(dataDir: _dir))
         {
-            Assert.Equal(money, PlayerProfile.Money.ToString("N0", CultureInfo.InvariantCulture));
+            Assert.Equal(money, PlayerProfile.Money.ToString(CultureInfo.InvariantCulture));
             Assert.Equal(kept ? 1 : 0, PlayerProfile.Crystal);
         }
     }
@@ -70,7 +70,7 @@ public sealed class SaveFaultTests : IDisposable
         using var disk = new SmallDisk();
         string dir = Path.Combine(disk.Root, "game");
         bool firstStart = fault == "full at the first start";
-        string money = firstStart ? "5,000" : "1,234";
+        string money = firstStart ? "5000" : "1234";
         if (!firstStart) using (new GameFixture(dataDir: dir)) PlayerProfile.Money = 1234;
         if (fault != "full mid-run") disk.Fill();
 
@@ -98,7 +98,7 @@ public sealed class SaveFaultTests : IDisposable
 
         using (new GameFixture(dataDir: dir))
         {
-            Assert.Equal(money, PlayerProfile.Money.ToString("N0", CultureInfo.InvariantCulture));
+            Assert.Equal(money, PlayerProfile.Money.ToString(CultureInfo.InvariantCulture));
             Assert.Equal(1, PlayerProfile.Crystal);
         }
     }

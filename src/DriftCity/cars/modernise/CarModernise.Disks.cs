@@ -66,7 +66,8 @@ public sealed partial class CarModernise
     public void SetDisksVehicle(int Index)
     {
         if (Index == StoredDisks && CurrentWheels.Count > 0) return;
-        PlayerProfile.SetSelectedCarDisks(Id, Index);
+        // Waking mounts the stored disks through here: showing a car must not write its save.
+        if (Index != StoredDisks) PlayerProfile.SetSelectedCarDisks(Id, Index);
         MountDisks(Index, ghost: false);
     }
 

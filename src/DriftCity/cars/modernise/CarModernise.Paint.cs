@@ -96,5 +96,6 @@ public sealed partial class CarModernise
 
     public void ResetLiveryVehicle() => InitLiveryVehicle();
 
-    private void InitLiveryVehicle() => SetLiveryVehicle(StoredLivery);
+    // Waking applies what is stored without writing it back: showing a car must not write the save.
+    private void InitLiveryVehicle() => SetLivery(StoredLivery);
 }

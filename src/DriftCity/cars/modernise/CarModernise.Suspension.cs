@@ -47,9 +47,9 @@ public sealed partial class CarModernise
 
     private void InitCallapseWheels(float sunspension, float callapseWheelsFront, float callapseWheelsBack)
     {
-        SetSuspension(sunspension);
-        SetCallapseWheelsFront(callapseWheelsFront);
-        SetCallapseWheelsBack(callapseWheelsBack);
+        SetSuspensionGhost(sunspension);
+        SetCallapseWheelsFrontGhost(callapseWheelsFront);
+        SetCallapseWheelsBackGhost(callapseWheelsBack);
     }
 
     /// <summary>Back to the stored suspension, cambers and wheel size (leaving the suspension screen).</summary>

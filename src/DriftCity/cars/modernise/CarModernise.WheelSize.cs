@@ -22,7 +22,7 @@ public sealed partial class CarModernise
         ApplySizeWheels(value);
     }
 
-    public void InitSizeWheels() => SetSizeWheels(StoredSizeWheels);
+    public void InitSizeWheels() => ApplySizeWheels(StoredSizeWheels);
 
     private void ApplySizeWheels(float v)
     {
