@@ -7,7 +7,7 @@ namespace DriftCity.Garage;
 public static class GarageFeatures
 {
     public static readonly bool Settings = false;
-    public static readonly bool PhotoMode = false;
+    public static readonly bool PhotoMode = true;
     /// <summary>The customisation shop behind the tuning menu's first button and its item buttons.</summary>
     public static readonly bool Shop = false;
     public static readonly bool Upgrades = false;

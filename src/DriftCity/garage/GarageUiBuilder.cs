@@ -3,6 +3,7 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
+using DriftCity.Photo;
 using Color = DriftCity.Engine.Rendering.Color;
 
 namespace DriftCity.Garage;
@@ -53,6 +54,8 @@ public static class GarageUiBuilder
         ui.Modernise = Modernise(canvas);
         ui.SelectMissionUI = ModeChoice(canvas);
         ui.Header = Header(canvas);
+        // Over everything else on the canvas: photo mode hides the menus beneath while the header keeps its back button.
+        ui.PhotoModePanel = PhotoMode.Build(canvas);
         canvas.SetActive(true);
         return ui;
     }

@@ -1,11 +1,14 @@
+using System.Numerics;
 using System.Globalization;
 using DriftCity.Engine;
 using DriftCity.Engine.Input;
 using DriftCity.Engine.Objects;
+using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Analytics;
 using DriftCity.Base;
 using DriftCity.Flow;
+using DriftCity.Photo;
 
 namespace DriftCity.Garage;
 
@@ -283,13 +286,16 @@ public sealed class UIGarageManager : Behaviour
         Cover(Setting_Panel, BackFromSettings);
     }
 
-    /// <summary>The header's photo button; photo mode joins here when it exists.</summary>
+    /// <summary>The header's photo button: the free camera takes over from the orbit until back.</summary>
     public void OpenPhotoMode()
     {
-        Log.Info("Garage: photo mode asked for");
-        if (PhotoModePanel == null || _screens.Contains(PhotoModePanel)) return;
+        if (PhotoModePanel is not PhotoModePanel photo || _screens.Contains(photo)) return;
+        var camera = Orbit?.cameraTransform?.GetComponent<Camera>();
+        if (camera == null) { Log.Warning("Garage: photo mode needs the garage camera; there is none"); return; }
         Header?.HidePanelMoney();
-        Cover(PhotoModePanel, BackFromPhoto);
+        var focus = (Orbit!.target != null ? Orbit.target.position : Vector3.Zero) + new Vector3(0, 0.7f, 0);
+        PhotoMode.Open(_screens, photo, camera, focus, AnalyticsReporter.Placement.garage, driver: Orbit, back: () => Header?.ShowPanelMoney());
+        CurrentPanelOpen = photo;
     }
 
     public void ShowDayliRewardPanel() => ListenerButtons(Btn_Key.MainMenu_DAILYREWARD);
@@ -367,12 +373,6 @@ public sealed class UIGarageManager : Behaviour
     }
 
     // Photo mode and tuning leave the current screen named as it was: the back button is hidden on the main menu.
-    private void BackFromPhoto()
-    {
-        _screens.Pop();
-        Header?.ShowPanelMoney();
-    }
-
     private void BackFromTuning() => _screens.Pop();
 
     private void BackFromSettings() => _screens.Pop();
