@@ -26,6 +26,7 @@ public static class GameServerHost
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         // Everything comes from the options given; nothing from files or the environment of the host process.
         builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = await BuildAsync(builder, options, ct);
         try
@@ -163,9 +164,11 @@ public sealed class RunningGameServer(WebApplication app, Uri baseAddress, IGhos
 
     public async ValueTask DisposeAsync()
     {
+        // Instances handed to the container are ours to dispose.
+        var limiter = app.Services.GetRequiredService<DeviceRateLimiter>();
         await app.StopAsync();
         await app.DisposeAsync();
         await Store.DisposeAsync();
-        app.Services.GetRequiredService<DeviceRateLimiter>().Dispose();
+        limiter.Dispose();
     }
 }

@@ -33,8 +33,12 @@ internal static class GhostFixtures
         };
     }
 
-    /// <summary>A record whose final score is <paramref name="score"/>, 50 samples long.</summary>
-    public static RecordsSaveData Scoring(int score) => Drive(51, pointsPerStep: score / 50, firstScore: score - score / 50 * 50);
+    /// <summary>A record whose final score is <paramref name="score"/>, scored at a plausible rate.</summary>
+    public static RecordsSaveData Scoring(int score)
+    {
+        int steps = 50 + score / 2000;
+        return Drive(steps + 1, pointsPerStep: score / steps, firstScore: score - score / steps * steps);
+    }
 
     public static GhostProtocol.body_post Save(RecordsSaveData record, string device = "device-a", string? league = "newbie", int scene = Scene) => new()
     {

@@ -78,3 +78,14 @@ public class GhostStoreTests
         }
     }
 }
+
+public class PostgresClusterTests
+{
+    [Fact]
+    public void Under_CI_the_PostgreSQL_rows_run()
+    {
+        // A CI that lost its test cluster would otherwise pass with the PostgreSQL rows skipped.
+        if (Environment.GetEnvironmentVariable("CI") is "true" or "1")
+            Assert.True(Backends.PostgresConnectionString is not null, $"{Backends.PostgresVariable} is not set under CI");
+    }
+}
