@@ -60,11 +60,9 @@ public sealed class GhostEndpoints(IGhostStore store, GameCatalog catalog, Uploa
             string league = CheckRequest(request);
             int? target = SkillTarget.Of(request, options.Matching);
             var pick = await picker.PickAsync(league, device, target, ct);
-            var ghost = pick is null ? null : await store.GetAsync(pick.Id, ct);
-            if (ghost is null)
+            if (pick is null || !await store.SendAsync(pick.Id, (head, data, token) => WriteGhost(context, head, data, token), ct))
                 throw new RequestRejected(StatusCodes.Status404NotFound, $"no ghost of another driver in the {league} league yet");
-            log.LogInformation("Ghost {GhostId} sent: league {League}, target {Target}, score {Score}", ghost.Id, league, target, ghost.Score);
-            await WriteGhost(context, ghost, ct);
+            log.LogInformation("Ghost {GhostId} sent: league {League}, target {Target}, score {Score}", pick.Id, league, target, pick.Score);
         }
         catch (RequestRejected r)
         {
@@ -105,16 +103,16 @@ public sealed class GhostEndpoints(IGhostStore store, GameCatalog catalog, Uploa
 
     // The answer is written around the stored Base64 text as it is: it was checked at upload and needs no escaping.
     // The driver's device id is not sent: the game does not read it, and it is another player's.
-    private static async Task WriteGhost(HttpContext context, StoredGhost g, CancellationToken ct)
+    private static async Task WriteGhost(HttpContext context, GhostHead g, Stream data, CancellationToken ct)
     {
         byte[] head = Encoding.ASCII.GetBytes($"{{\"androidId\":\"\",\"mapName\":{g.MapIndex},\"driftPoint\":{g.DriftPoint},\"data\":\"");
         byte[] tail = Encoding.ASCII.GetBytes(g.Bot ? "\",\"bot\":true}" : "\",\"bot\":false}");
         var response = context.Response;
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = "application/json; charset=utf-8";
-        response.ContentLength = head.Length + g.Data.Length + tail.Length;
+        response.ContentLength = head.Length + g.DataLength + tail.Length;
         await response.Body.WriteAsync(head, ct);
-        await response.Body.WriteAsync(g.Data, ct);
+        await data.CopyToAsync(response.Body, 64 * 1024, ct);
         await response.Body.WriteAsync(tail, ct);
     }
 

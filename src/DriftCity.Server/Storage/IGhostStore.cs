@@ -26,6 +26,13 @@ public interface IGhostStore : IAsyncDisposable
 
     Task<StoredGhost?> GetAsync(long id, CancellationToken ct = default);
 
+    /// <summary>
+    /// Hands a ghost's record to <paramref name="send"/> as a stream straight from the database, so a
+    /// download never holds the whole record in memory.
+    /// </summary>
+    /// <returns>False when there is no such ghost.</returns>
+    Task<bool> SendAsync(long id, Func<GhostHead, Stream, CancellationToken, Task> send, CancellationToken ct = default);
+
     Task<int> CountAsync(string league, CancellationToken ct = default);
 
     /// <summary>True when the database answers.</summary>
@@ -38,5 +45,8 @@ public interface IGhostStore : IAsyncDisposable
 public sealed record NewGhost(string League, string DeviceHash, int MapIndex, int DriftPoint, int Score, int CarId, int Samples, bool Bot, byte[] Data);
 
 public sealed record GhostCandidate(long Id, int Score);
+
+/// <param name="DataLength">Bytes of the record's "data" text.</param>
+public sealed record GhostHead(long Id, string League, int MapIndex, int DriftPoint, int Score, int CarId, int Samples, bool Bot, long DataLength);
 
 public sealed record StoredGhost(long Id, string League, int MapIndex, int DriftPoint, int Score, int CarId, int Samples, bool Bot, byte[] Data);

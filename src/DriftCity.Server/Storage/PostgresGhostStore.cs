@@ -104,6 +104,21 @@ public sealed class PostgresGhostStore : IGhostStore
             r.GetInt32(6), r.GetBoolean(7), r.GetFieldValue<byte[]>(8));
     }
 
+    public async Task<bool> SendAsync(long id, Func<GhostHead, Stream, CancellationToken, Task> send, CancellationToken ct = default)
+    {
+        await using var cmd = _db.CreateCommand(
+            "SELECT id, league, map_index, drift_point, score, car_id, samples, bot, octet_length(data), data FROM ghosts WHERE id = @id;");
+        cmd.Parameters.AddWithValue("id", id);
+        // Sequential access streams the record off the connection as it is sent on.
+        await using var r = await cmd.ExecuteReaderAsync(System.Data.CommandBehavior.SequentialAccess, ct);
+        if (!await r.ReadAsync(ct)) return false;
+        var head = new GhostHead(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5),
+            r.GetInt32(6), r.GetBoolean(7), r.GetInt32(8));
+        await using var data = await r.GetStreamAsync(9, ct);
+        await send(head, data, ct);
+        return true;
+    }
+
     public async Task<int> CountAsync(string league, CancellationToken ct = default)
     {
         await using var cmd = _db.CreateCommand("SELECT count(*) FROM ghosts WHERE league = @league;");

@@ -28,7 +28,10 @@ public sealed class SqliteGhostStore : IGhostStore
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         await using var c = await OpenAsync(ct);
         await using var cmd = c.CreateCommand();
+        // Large pages for records of a megabyte or more: a ghost spans tens of pages, not hundreds.
+        // (Only a new file takes it; an existing one keeps its page size.)
         cmd.CommandText = """
+            PRAGMA page_size = 65536;
             PRAGMA journal_mode = WAL;
             CREATE TABLE IF NOT EXISTS ghosts (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -110,6 +113,22 @@ public sealed class SqliteGhostStore : IGhostStore
             r.GetInt32(6), r.GetInt64(7) != 0, r.GetFieldValue<byte[]>(8));
     }
 
+    public async Task<bool> SendAsync(long id, Func<GhostHead, Stream, CancellationToken, Task> send, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT id, league, map_index, drift_point, score, car_id, samples, bot, length(data), data FROM ghosts WHERE id = $id;";
+        cmd.Parameters.AddWithValue("$id", id);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return false;
+        var head = new GhostHead(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5),
+            r.GetInt32(6), r.GetInt64(7) != 0, r.GetInt64(8));
+        // The row is in SQLite's memory once read; copying it out in chunks spares a large array per download.
+        await using var data = new ColumnStream(r, 9, head.DataLength);
+        await send(head, data, ct);
+        return true;
+    }
+
     public async Task<int> CountAsync(string league, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
@@ -139,6 +158,10 @@ public sealed class SqliteGhostStore : IGhostStore
     {
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
+        // Reads through a memory map: a record's pages are not copied through a read call each.
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA mmap_size = 268435456;";
+        await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }
 
