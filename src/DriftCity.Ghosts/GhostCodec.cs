@@ -28,7 +28,12 @@ public static class GhostCodec
         }
     }
 
-    public static string EncodeRecord(RecordsSaveData record) => Convert.ToBase64String(GhostJson.WriteUtf8(record));
+    public static string EncodeRecord(RecordsSaveData record)
+    {
+        var json = new ArrayBufferWriter<byte>(512 + (record.recordInfo?.posCar.Count ?? 0) * 400);
+        GhostJson.Write(json, record);
+        return Convert.ToBase64String(json.WrittenSpan);
+    }
 
     /// <exception cref="GhostFormatException">Not Base64 of a ghost record.</exception>
     public static RecordsSaveData DecodeRecord(string base64EncodedData)

@@ -37,22 +37,27 @@ public static class GameServerHost
         }
         catch
         {
+            var store = app.Services.GetRequiredService<IGhostStore>();
             await app.DisposeAsync();
+            await store.DisposeAsync();
             throw;
         }
     }
 
     /// <summary>
-    /// The stand-alone server: options from the "Server" section of appsettings.json, environment variables
-    /// (DRIFTCITY_SERVER_...) and the command line; the PostgreSQL connection string also from "ConnectionStrings:Ghosts".
+    /// The stand-alone server: options from the "Server" section of appsettings.json and of the command line
+    /// (--Server:SqlitePath=...), then from environment variables (DRIFTCITY_SERVER_SqlitePath=...); the
+    /// PostgreSQL connection string also from "ConnectionStrings:Ghosts" (ConnectionStrings__Ghosts).
     /// </summary>
     public static async Task<int> RunAsync(string[] args)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        builder.Configuration.AddEnvironmentVariables("DRIFTCITY_SERVER_");
-        builder.Configuration.AddCommandLine(args);
         var options = builder.Configuration.GetSection("Server").Get<ServerOptions>() ?? new ServerOptions();
+        // DRIFTCITY_SERVER_SqlitePath=..., DRIFTCITY_SERVER_RateLimits__PerDevicePermits=... override the file.
+        new ConfigurationBuilder().AddEnvironmentVariables("DRIFTCITY_SERVER_").Build().Bind(options);
         if (string.IsNullOrEmpty(options.PostgresConnectionString)) options.PostgresConnectionString = builder.Configuration.GetConnectionString("Ghosts");
+        // A deployment may also end TLS here, with a certificate from the Kestrel section of the configuration.
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(options.Urls);
         WebApplication app;
         try

@@ -3,9 +3,9 @@ using Microsoft.Extensions.Logging;
 namespace DriftCity.Server;
 
 /// <summary>
-/// Everything the server can be told. Stand-alone it reads them from the "Server" section of its
-/// configuration (appsettings.json, environment variables with the prefix DRIFTCITY_SERVER_, the
-/// command line); a host in the game's process fills them in.
+/// Everything the server can be told. Stand-alone it reads them from the "Server" section of
+/// appsettings.json and the command line, then from environment variables with the prefix
+/// DRIFTCITY_SERVER_; a host in the game's process fills them in.
 /// </summary>
 public sealed class ServerOptions
 {
