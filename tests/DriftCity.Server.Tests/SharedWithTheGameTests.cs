@@ -18,10 +18,10 @@ public class SharedWithTheGameTests
     public void The_scoring_limits_are_the_drift_counters_and_the_clocks()
     {
         var counter = new DriftCounter();
-        Assert.Equal(counter.m_ScorePerMeter, DriftScoringLimits.ScorePerMeter);
-        Assert.Equal(counter.m_MaxMultiplier, DriftScoringLimits.MaxMultiplier);
-        Assert.Equal(counter.m_MaxAngle, DriftScoringLimits.MaxAngle);
-        Assert.Equal(new TimeState().fixedDeltaTime, DriftScoringLimits.PhysicsStepSeconds);
+        Assert.Equal(DriftScoringLimits.ScorePerMeter, counter.m_ScorePerMeter);
+        Assert.Equal(DriftScoringLimits.MaxMultiplier, counter.m_MaxMultiplier);
+        Assert.Equal(DriftScoringLimits.MaxAngle, counter.m_MaxAngle);
+        Assert.Equal(DriftScoringLimits.PhysicsStepSeconds, new TimeState().fixedDeltaTime);
     }
 
     [Fact]
