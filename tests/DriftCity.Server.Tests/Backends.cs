@@ -50,6 +50,26 @@ internal sealed class Backend(string kind, string? sqlitePath, string? postgres,
 {
     public string Kind { get; } = kind;
 
+    /// <summary>Takes the table away behind the server's back, as a database that fails would.</summary>
+    public async Task BreakAsync()
+    {
+        if (postgres is null)
+        {
+            await using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={sqlitePath}");
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "DROP TABLE ghosts;";
+            await cmd.ExecuteNonQueryAsync();
+        }
+        else
+        {
+            await using var c = new NpgsqlConnection(postgres);
+            await c.OpenAsync();
+            await using var cmd = new NpgsqlCommand("DROP TABLE ghosts;", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+    }
+
     public IGhostStore NewStore() => postgres is null ? new SqliteGhostStore(sqlitePath!) : new PostgresGhostStore(postgres);
 
     public ServerOptions Options(Action<ServerOptions>? change = null)

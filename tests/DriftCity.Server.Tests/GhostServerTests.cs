@@ -254,6 +254,23 @@ public class GhostServerTests
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains(device, StringComparison.Ordinal) || l.Contains(DeviceId.Hash(device), StringComparison.Ordinal));
     }
 
+    [Theory, InlineData("sqlite"), PostgresData]
+    public async Task A_failing_store_is_a_503_with_a_reason_and_a_log_line(string kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        await server.UploadAsync(Save(Drive(5), device: "a"));
+        await server.Backend.BreakAsync();
+
+        var (status, text) = await server.DownloadAsync(Request());
+        Assert.Equal(503, status);
+        Assert.Contains("unavailable", text);
+        using var save = await server.SaveAsync(Save(Drive(5), device: "a"));
+        Assert.Equal(503, (int)save.StatusCode);
+        using var health = await server.Client.GetAsync(GameServerHost.HealthPath);
+        Assert.Equal(503, (int)health.StatusCode);
+        Assert.Contains(server.Log.Lines, l => l.StartsWith("Ghost request failed: the store did not answer", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task Health_answers_with_the_storage_in_use()
     {

@@ -14,6 +14,7 @@ internal sealed class TestServer : IAsyncDisposable
     private readonly RunningGameServer _server;
 
     public HttpClient Client { get; }
+    public Backend Backend => _backend;
     public LogSink Log { get; }
 
     private TestServer(Backend backend, RunningGameServer server, LogSink log)

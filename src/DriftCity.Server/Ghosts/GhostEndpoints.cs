@@ -46,6 +46,11 @@ public sealed class GhostEndpoints(IGhostStore store, GameCatalog catalog, Uploa
             log.LogInformation("Save rejected with {Status}: {Reason}", r.Status, r.Reason);
             await WriteError(context, r);
         }
+        catch (Exception e) when (IsStoreFailure(e, ct))
+        {
+            log.LogWarning("Save failed: the store did not answer ({Error}: {Message})", e.GetType().Name, e.Message);
+            await WriteError(context, StoreUnavailable);
+        }
     }
 
     private async Task GhostAsync(HttpContext context)
@@ -69,7 +74,18 @@ public sealed class GhostEndpoints(IGhostStore store, GameCatalog catalog, Uploa
             log.LogInformation("Ghost request rejected with {Status}: {Reason}", r.Status, r.Reason);
             await WriteError(context, r);
         }
+        catch (Exception e) when (IsStoreFailure(e, ct))
+        {
+            log.LogWarning("Ghost request failed: the store did not answer ({Error}: {Message})", e.GetType().Name, e.Message);
+            await WriteError(context, StoreUnavailable);
+        }
     }
+
+    private static readonly RequestRejected StoreUnavailable = new(StatusCodes.Status503ServiceUnavailable, "the ghost store is unavailable; try again later");
+
+    // A database that is down or busy is the client's to retry; a request the client gave up on is no failure.
+    private static bool IsStoreFailure(Exception e, CancellationToken ct) =>
+        !ct.IsCancellationRequested && e is System.Data.Common.DbException or TimeoutException or IOException;
 
     private string CheckRequest(GhostProtocol.body_get r)
     {
