@@ -187,7 +187,8 @@ public class GhostServerTests
         using var response = await server.Client.PostAsync(GhostProtocol.SavePath, content);
         Assert.Equal(413, (int)response.StatusCode);
         Assert.Contains("larger than 65536 bytes", await response.Content.ReadAsStringAsync());
-
+        // The unread rest of the body ends the connection; the client's next request must not be lost on it.
+        Assert.True(response.Headers.ConnectionClose);
         await server.UploadAsync(Save(Drive(50)));
     }
 

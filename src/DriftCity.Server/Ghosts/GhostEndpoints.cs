@@ -137,6 +137,8 @@ public sealed class GhostEndpoints(IGhostStore store, GameCatalog catalog, Uploa
 
     private static Task WriteError(HttpContext context, RequestRejected r)
     {
+        // The rest of an oversized body is never read, so the connection cannot carry another request.
+        if (r.Status == StatusCodes.Status413PayloadTooLarge && !context.Response.HasStarted) context.Response.Headers.Connection = "close";
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer, ErrorWriter))
         {
