@@ -12,8 +12,12 @@ public sealed class ServerOptions
     /// <summary>Addresses to listen on; port 0 takes a free one. The in-process host always binds 127.0.0.1.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:5080";
 
-    /// <summary>The SQLite file, used when no PostgreSQL connection string is set.</summary>
-    public string SqlitePath { get; set; } = "ghosts.db";
+    /// <summary>
+    /// The SQLite file, used when no PostgreSQL connection string is set; by default in the user's data
+    /// folder (~/.local/share/DriftCity/server/ghosts.db), not wherever the server happens to be started.
+    /// </summary>
+    public string SqlitePath { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "DriftCity", "server", "ghosts.db");
 
     /// <summary>
     /// A PostgreSQL connection string; when set, ghosts live there. A secret: it comes from configuration
