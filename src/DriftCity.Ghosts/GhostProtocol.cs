@@ -11,9 +11,6 @@ public static class GhostProtocol
     public const string SavePath = "/v1/public/drift/online/save";
     public const string GhostPath = "/v1/public/drift/online/ghost";
 
-    /// <summary>The league names as the bodies carry them.</summary>
-    public static readonly string[] LeagueNames = ["newbie", "street", "pro", "expert"];
-
     /// <summary>A record going to the server ("save"), or the record it answers ("ghost").</summary>
     public sealed class body_post
     {

@@ -62,7 +62,6 @@ public class SharedWithTheGameTests
 
         var leagues = ContentLoader.Load(GameContent, BaseContent.Leagues).Leagues.Select(l => l.lagueType.ToString().ToLowerInvariant());
         Assert.Equal(leagues, server.Leagues);
-        Assert.Equal(GhostProtocol.LeagueNames, server.Leagues);
     }
 
     [Theory]
