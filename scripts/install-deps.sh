@@ -3,6 +3,8 @@
 set -euo pipefail
 pkgs=(xvfb xauth libgl1 libgl1-mesa-dri libegl1 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
       libxinerama1 libxrandr2 libxrender1 libxxf86vm1 libasound2)
+# The game server's PostgreSQL storage tests run on a throw-away cluster (scripts/pg-test-cluster.sh).
+pkgs+=(postgresql)
 missing=()
 for p in "${pkgs[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

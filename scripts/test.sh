@@ -4,6 +4,17 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/install-deps.sh
+# The server's PostgreSQL storage tests get a throw-away cluster, stopped and removed on any exit.
+pg_dir=""
+stop_pg() { [ -n "$pg_dir" ] && bash scripts/pg-test-cluster.sh stop "$pg_dir"; pg_dir=""; }
+if pg_dir=$(bash scripts/pg-test-cluster.sh start); then
+  trap stop_pg EXIT
+  trap 'stop_pg; exit 130' INT TERM
+  DRIFTCITY_TEST_PG=$(cat "$pg_dir/connection")
+  export DRIFTCITY_TEST_PG
+else
+  echo "No PostgreSQL test cluster: the PostgreSQL storage tests are skipped (and fail under CI)."
+fi
 log=$(mktemp)
 dotnet test DriftCity.slnx -c Release 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
