@@ -4,6 +4,7 @@ using DriftCity.Flow;
 using DriftCity.Driving;
 using DriftCity.Minimap;
 using DriftCity.City;
+using DriftCity.Settings;
 
 namespace DriftCity.App;
 
@@ -29,6 +30,7 @@ public static class GameContent
         DrivingContent.Effects,
         DrivingContent.Recovery,
         MinimapContent.Settings,
+        SettingsContent.Quality,
         CityContent.Layouts,
     };
 
