@@ -28,7 +28,7 @@ internal static class SettingsPages
         go.SetActive(false);
         // It takes every click, so nothing under the dimmed screen reacts.
         var dim = UiFactory.Rect(go, "Dim", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject.AddComponent<Image>();
-        dim.color = Theme.Background.WithAlpha(0.72f);
+        dim.color = Theme.Background.WithAlpha(0.8f);
         var panel = go.AddComponent<SettingsPanel>();
 
         var card = UiFactory.Card(go, "SettingsCard", Mid, Vector2.Zero, SettingsPanel.CardSize).gameObject;
@@ -175,7 +175,7 @@ internal static class SettingsPages
 
         var quality = page.AddComponent<ChoiceStepper>();
         (quality.btnLeft, quality.btnRight, quality.value) = SettingsWidgets.Stepper(SettingsWidgets.Row(page, "QualityRow", "Settings/Quality", 2), "QualityStepper");
-        var info = UiFactory.Label(page, "QualityInfo", "", Theme.Small, TopLeft, new Vector2(32, -3 * SettingsWidgets.RowStep - 8),
+        var info = UiFactory.Label(page, "QualityInfo", "", Theme.Body, TopLeft, new Vector2(32, -3 * SettingsWidgets.RowStep - 8),
             new Vector2(SettingsWidgets.PageWidth - 64, 110), TextAnchor.UpperLeft, Theme.TextSecondary);
         info.wrap = true;
         quality.count = () => QualityPresets.Of(GameRuntime.Current).presets.Count;
@@ -199,7 +199,9 @@ internal static class SettingsPages
     }
 
     private static string QualityInfo(QualityPreset p) => string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate("Settings/QualityInfo"),
-        Percent(p.drawDistance), LocalizationManager.Translate(p.shadows ? "Settings/On" : "Settings/Off"), Percent(p.smoke), Percent(p.skidMarks), p.miniMapEvery);
+        Percent(p.drawDistance), LocalizationManager.Translate(p.shadows ? "Settings/Shadows" : "Settings/NoShadows"), Percent(p.smoke), Percent(p.skidMarks),
+        p.miniMapEvery == 1 ? LocalizationManager.Translate("Settings/MiniMapEveryFrame")
+            : string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate("Settings/MiniMapEvery"), p.miniMapEvery));
 
     private static string Percent(float f) => ((int)MathF.Round(f * 100)).ToString(CultureInfo.InvariantCulture);
 }
