@@ -33,7 +33,12 @@ public sealed class KeysHint : Behaviour
         if (text != null) text.text = Compose(InputBindings.Current);
     }
 
-    public static string Compose(InputBindings b) => string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate("Hud/KeysHint"),
-        KeyNames.Driving(b), KeyNames.Action(b, InputAction.Handbrake), KeyNames.Action(b, InputAction.Camera),
-        KeyNames.Action(b, InputAction.Reset), KeyNames.Action(b, InputAction.Pause));
+    /// <summary>A line of the keys, then a line of the gamepad's buttons.</summary>
+    public static string Compose(InputBindings b) =>
+        string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate("Hud/KeysHint"),
+            KeyNames.Driving(b), KeyNames.Keys(b, InputAction.Handbrake), KeyNames.Keys(b, InputAction.Camera),
+            KeyNames.Keys(b, InputAction.Reset), KeyNames.Keys(b, InputAction.Pause))
+        + "\n" + string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate("Hud/PadHint"),
+            KeyNames.Of(b.GetButton(InputAction.Handbrake)), KeyNames.Of(b.GetButton(InputAction.Camera)),
+            KeyNames.Of(b.GetButton(InputAction.Reset)), KeyNames.Of(b.GetButton(InputAction.Pause)));
 }

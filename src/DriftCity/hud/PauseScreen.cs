@@ -20,10 +20,10 @@ public static class PauseScreen
     {
         var go = Screen(canvas, "PausePanel");
         var panel = go.AddComponent<Pause_panel>();
-        var row = UiFactory.Rect(go, "PauseRow", Mid, Vector2.Zero, new Vector2(1300, 680));
+        var row = UiFactory.Rect(go, "PauseRow", Mid, Vector2.Zero, new Vector2(1300, 760));
         panel.cardRow = row;
 
-        var card = UiFactory.Card(row.gameObject, "PauseCard", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(640, 680)).gameObject;
+        var card = UiFactory.Card(row.gameObject, "PauseCard", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(640, 760)).gameObject;
         UiIcons.Icon(card, "PauseIcon", IconKind.Pause, Top, new Vector2(0, -50), 72, Theme.Accent);
         UiFactory.LocalizedLabel(card, "PausedTitle", "Hud/Paused", Theme.Title, Top, new Vector2(0, -130), new Vector2(580, 80)).bold = true;
         panel.goBack = UiFactory.Button(card, "PauseBackButton", "Hud/Resume", Top, new Vector2(0, -240), new Vector2(520, Theme.ButtonHeight));
@@ -32,12 +32,12 @@ public static class PauseScreen
         UiIcons.Icon(panel.goSetting.gameObject, "Icon", IconKind.Gear, new Vector2(0, 0.5f), new Vector2(36, 0), 44, Theme.TextPrimary);
         UiIcons.Icon(panel.goGarage.gameObject, "Icon", IconKind.Home, new Vector2(0, 0.5f), new Vector2(36, 0), 44, Theme.TextPrimary);
         UiIcons.Icon(panel.goBack.gameObject, "Icon", IconKind.Play, new Vector2(0, 0.5f), new Vector2(36, 0), 40, Theme.TextPrimary);
-        var hint = UiFactory.Label(card, "PauseKeysHint", "", Theme.Small, Bottom, new Vector2(0, 24), new Vector2(580, 80),
+        var hint = UiFactory.Label(card, "PauseKeysHint", "", Theme.Small, Bottom, new Vector2(0, 24), new Vector2(590, 150),
             color: Theme.TextSecondary);
         hint.wrap = true;
         hint.gameObject.AddComponent<KeysHint>();
 
-        var missions = UiFactory.Card(row.gameObject, "PanelMissions", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(620, 680)).gameObject;
+        var missions = UiFactory.Card(row.gameObject, "PanelMissions", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(620, 760)).gameObject;
         panel.panelMissions = missions;
         UiIcons.Icon(missions, "MissionsIcon", IconKind.Flag, new Vector2(0, 1), new Vector2(40, -40), 56, Theme.Gold);
         UiFactory.LocalizedLabel(missions, "MissionsTitle", "Hud/Missions", Theme.Header, new Vector2(0, 1), new Vector2(120, -46), new Vector2(460, 56),

@@ -32,19 +32,14 @@ public static class KeyNames
         _ => LocalizationManager.Translate("Pad/" + button),
     };
 
-    /// <summary>Every key and the gamepad button of <paramref name="action"/>, as the pause's hint writes them ("R / pad Y").</summary>
-    public static string Action(InputBindings bindings, InputAction action)
+    /// <summary>The keys of <paramref name="action"/>, as the pause's hint writes them ("R" or "P / F1"); a dash for none.</summary>
+    public static string Keys(InputBindings bindings, InputAction action)
     {
-        var parts = new List<string>(3);
+        var parts = new List<string>(InputBindings.KeySlots);
         for (int slot = 0; slot < InputBindings.KeySlots; slot++)
             if (bindings.GetKey(action, slot) is var k and not KeyCode.None) parts.Add(Of(k));
-        if (bindings.GetButton(action) is var b and not InputBindings.NoButton)
-            parts.Add(string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate("Hud/PadButton"), Of(b)));
-        return parts.Count == 0 ? "—" : NoBreak(string.Join(" / ", parts));
+        return parts.Count == 0 ? "—" : string.Join(" / ", parts);
     }
-
-    // One key's words stay on one line when a hint wraps: it breaks between actions, not inside "pad Y".
-    private static string NoBreak(string s) => s.Replace(' ', '\u00A0');
 
     /// <summary>The four driving keys of each slot ("W A S D / ↑ ← ↓ →"), a slot with none left out.</summary>
     public static string Driving(InputBindings bindings)
@@ -56,6 +51,6 @@ public static class KeyNames
                 .Select(a => bindings.GetKey(a, slot)).Where(k => k != KeyCode.None).Select(Of).ToArray();
             if (keys.Length > 0) slots.Add(string.Join(" ", keys));
         }
-        return slots.Count == 0 ? "—" : NoBreak(string.Join(" / ", slots));
+        return slots.Count == 0 ? "—" : string.Join(" / ", slots);
     }
 }

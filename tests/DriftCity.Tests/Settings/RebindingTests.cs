@@ -50,7 +50,7 @@ public sealed class RebindingTests
 
         rig.Host.Click(SettingsPanel.BackButtonName);
         Assert.True(rig.Paused);
-        Assert.StartsWith("I A S D / ↑ ← ↓ →", rig.Host.FindUi<Text>("PauseKeysHint").text.Replace('\u00A0', ' '));
+        Assert.StartsWith("I A S D / ↑ ← ↓ →", rig.Host.FindUi<Text>("PauseKeysHint").text);
         rig.Host.Click("PauseBackButton");
         Assert.True(rig.Driving);
 
