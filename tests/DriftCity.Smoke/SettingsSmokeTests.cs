@@ -4,7 +4,7 @@ namespace DriftCity.Smoke;
 public class SettingsSmokeTests
 {
     private static readonly string[] Shots =
-        { "settings-sound", "settings-gameplay", "settings-controls", "settings-capture", "settings-display", "settings-russian", "pause-russian" };
+        { "settings-sound", "settings-gameplay", "settings-controls", "settings-capture", "settings-display", "settings-russian", "settings-russian-controls", "settings-russian-display", "pause-russian" };
 
     [Theory]
     [InlineData(1280, 720)]
@@ -32,9 +32,13 @@ public class SettingsSmokeTests
             "7.6 click-ui SettingsTabGameplay",
             "8.0 click-ui LanguageStepperRight",
             "8.6 shot settings-russian",
-            "8.8 click-ui SettingsBackButton",
-            "9.4 shot pause-russian",
-            "9.8 quit",
+            "8.8 click-ui SettingsTabControls",
+            "9.4 shot settings-russian-controls",
+            "9.6 click-ui SettingsTabDisplay",
+            "10.2 shot settings-russian-display",
+            "10.4 click-ui SettingsBackButton",
+            "11.0 shot pause-russian",
+            "11.4 quit",
         }, exitAfter: 40, "--scene", "6", "--window", $"{width}x{height}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
