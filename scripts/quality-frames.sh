@@ -20,7 +20,8 @@ for round in $(seq 1 "$rounds"); do
     dir=$out/p$preset-r$round
     # A first headless start makes the save; the preset goes into it as the settings would store it.
     dotnet "$dll" --data-dir "$dir" --headless --exit-after 0.1 >/dev/null 2>&1
-    sqlite3 "$dir/persistent/preferences.db" "INSERT OR REPLACE INTO prefs VALUES('QUALITY_PRESET', 1, $preset);"
+    python3 -c "import sqlite3,sys; c=sqlite3.connect(sys.argv[1]); c.execute(\"INSERT OR REPLACE INTO prefs VALUES('QUALITY_PRESET', 1, ?)\", (int(sys.argv[2]),)); c.commit()" \
+      "$dir/persistent/preferences.db" "$preset"
     DISPLAY=$display LIBGL_ALWAYS_SOFTWARE=1 dotnet "$dll" --data-dir "$dir" --scene "$scene" --autodrive \
       --exit-after "$seconds" --window 1280x720 >"$dir/out.txt" 2>&1 || true
     python3 - "$dir" "$preset" "$round" <<'PY'

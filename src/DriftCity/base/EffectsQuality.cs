@@ -9,7 +9,7 @@ namespace DriftCity.Base;
 /// </summary>
 public sealed class EffectsQuality
 {
-    /// <summary>Multiplies the tyre smoke's emission and particle cap (0 none, 1 as authored).</summary>
+    /// <summary>Multiplies the tyre smoke's emission (0 none, 1 as authored).</summary>
     public float smoke = 1f;
     /// <summary>Multiplies the number of skid-mark quads a car keeps (at least one); taken when a car starts.</summary>
     public float skidMarks = 1f;
