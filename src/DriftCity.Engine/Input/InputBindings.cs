@@ -53,11 +53,12 @@ public sealed class InputBindings
     public static InputBindings Current => Of(GameRuntime.Current);
 
     /// <summary>
-    /// Keys that never drive: Escape is always the way back, F11 full screen, Backspace clears a binding,
-    /// and the mouse buttons click the screens.
+    /// Keys that never drive: Escape is always the way back, F11 full screen, F12 the screenshot, Backspace
+    /// clears a binding, and the mouse buttons click the screens.
     /// </summary>
     public static bool IsBindable(KeyCode key) =>
-        key is > KeyCode.None and < KeyCode.Count and not (KeyCode.Escape or KeyCode.F11 or KeyCode.Backspace or KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2);
+        key is > KeyCode.None and < KeyCode.Count
+            and not (KeyCode.Escape or KeyCode.F11 or KeyCode.F12 or KeyCode.Backspace or KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2);
 
     public static bool IsBindable(GamepadButton button) => button is >= GamepadButton.South and < GamepadButton.Count;
 

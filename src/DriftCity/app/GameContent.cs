@@ -30,8 +30,8 @@ public static class GameContent
         DrivingContent.Effects,
         DrivingContent.Recovery,
         MinimapContent.Settings,
-        SettingsContent.Quality,
         CityContent.Layouts,
+        SettingsContent.Quality,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>

@@ -14,9 +14,10 @@ public sealed class InputBindingsTests
         { InputAction.SteerLeft, 0, KeyCode.A, true, "Throttle:W,Up Brake:S,Down SteerLeft:A,Left" },
         // None clears a slot.
         { InputAction.Brake, 1, KeyCode.None, true, "Throttle:W,Up Brake:S,None SteerLeft:A,Left" },
-        // The way back, full screen, the clear key and the mouse never drive.
+        // The way back, full screen, the screenshot, the clear key and the mouse never drive.
         { InputAction.Throttle, 0, KeyCode.Escape, false, "Throttle:W,Up Brake:S,Down SteerLeft:A,Left" },
         { InputAction.Throttle, 0, KeyCode.F11, false, "Throttle:W,Up Brake:S,Down SteerLeft:A,Left" },
+        { InputAction.Throttle, 0, KeyCode.F12, false, "Throttle:W,Up Brake:S,Down SteerLeft:A,Left" },
         { InputAction.Throttle, 0, KeyCode.Mouse0, false, "Throttle:W,Up Brake:S,Down SteerLeft:A,Left" },
         { InputAction.Throttle, 0, KeyCode.Count, false, "Throttle:W,Up Brake:S,Down SteerLeft:A,Left" },
     };

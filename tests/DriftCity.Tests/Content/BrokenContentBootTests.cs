@@ -31,8 +31,6 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/recovery.json: stuckSeconds: 0 is not above 0"),
         ["minimap"] = ("minimap.json", j => j["pixelsPerMetre"] = 0,
             "content/minimap.json: pixelsPerMetre: 0 is not above 0 and at most 16"),
-        ["quality"] = ("quality.json", j => j["presets"]![0]!["miniMapEvery"] = 0,
-            "content/quality.json: presets[0].miniMapEvery: 0 is not within 1..10 frames"),
         ["city layout"] = ("cities/harbour.json", j => j["palette"]!["asphalt"] = "grey",
             "content/cities/harbour.json: palette.asphalt: 'grey' is not a #RRGGBB colour"),
         ["car"] = ("cars/norvan.json", j => j["Config"]!["m_Price"] = -5,
@@ -47,6 +45,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/seasons/season2.json: m_ScensConfig: empty; a season plays at least one career scene"),
         ["localization"] = ("localization/hud.json", j => j["languages"] = "English",
             "content/localization/hud.json: \"languages\" must be an array of names"),
+        ["quality"] = ("quality.json", j => j["presets"]![0]!["miniMapEvery"] = 0,
+            "content/quality.json: presets[0].miniMapEvery: 0 is not within 1..10 frames"),
         // Values that used to be accepted although they mean nothing.
         ["settings: an upload every frame"] = ("settings.json", j => j["telemetry"]!["uploadIntervalSeconds"] = 0,
             "content/settings.json: telemetry.uploadIntervalSeconds: 0 is not above 0"),
