@@ -5,9 +5,9 @@ using DriftCity.Engine.Timing;
 namespace DriftCity.Engine.Vehicles;
 
 /// <summary>
-/// Turns the player's controls into the car's inputs every physics step: the keyboard (arrows or WASD,
-/// Space for the handbrake) and a gamepad (left stick, right trigger gas, left trigger brake, South
-/// handbrake), or, when <see cref="OnMobile"/> is set, the four values the touch controls write.
+/// Turns the player's controls into the car's inputs every physics step: the keys and gamepad buttons of
+/// the runtime's <see cref="InputBindings"/> (WASD or arrows and Space by default), the left stick and the
+/// triggers (right gas, left brake), or, when <see cref="OnMobile"/> is set, the four values the touch controls write.
 /// Put it on the car root next to the <see cref="VehicleController"/>.
 /// </summary>
 public sealed class VehicleInput : Behaviour
@@ -33,7 +33,6 @@ public sealed class VehicleInput : Behaviour
     public float keyboardSteerRampTime = 0.2f;
     /// <summary>How many times faster the keyboard steering returns to centre than it ramps up.</summary>
     public float keyboardSteerReturnFactor = 4f;
-    public float stickDeadZone = 0.12f;
 
     // ---- the values handed to the controller (the touch controls may zero the throttle) ----
     public float throttle;
@@ -42,6 +41,7 @@ public sealed class VehicleInput : Behaviour
     public float handbrake;
 
     private VehicleController? _car;
+    private InputBindings? _bindings;
 
     public VehicleController? controller => _car ??= GetComponent<VehicleController>();
 
@@ -64,27 +64,28 @@ public sealed class VehicleInput : Behaviour
         }
         else
         {
-            var s = RequireRuntime.Input;
-            bool left = s.GetKey(KeyCode.LeftArrow) || s.GetKey(KeyCode.A);
-            bool right = s.GetKey(KeyCode.RightArrow) || s.GetKey(KeyCode.D);
-            float stick = s.GetAxis(GamepadAxis.LeftX);
-            if (MathF.Abs(stick) > stickDeadZone)
+            var rt = RequireRuntime;
+            var s = rt.Input;
+            var keys = _bindings ??= InputBindings.Of(rt);
+            bool left = keys.Held(s, InputAction.SteerLeft);
+            bool right = keys.Held(s, InputAction.SteerRight);
+            float stick = keys.StickSteer(s.GetAxis(GamepadAxis.LeftX));
+            if (stick != 0f)
             {
-                // Rescale past the dead zone so the stick still reaches full lock.
-                steer = MathF.Sign(stick) * Math.Clamp((MathF.Abs(stick) - stickDeadZone) / (1f - stickDeadZone), 0f, 1f);
+                steer = stick;
                 assist = counterSteerAssistGamepad;
             }
             else
             {
                 float target = (right ? 1f : 0f) - (left ? 1f : 0f);
-                steer = RampKeyboardSteer(steer, target, dt, keyboardSteerRampTime, keyboardSteerReturnFactor);
+                steer = RampKeyboardSteer(steer, target, dt, keyboardSteerRampTime / keys.steerSensitivity, keyboardSteerReturnFactor);
                 assist = counterSteerAssist;
             }
-            bool gasKey = s.GetKey(KeyCode.UpArrow) || s.GetKey(KeyCode.W);
-            bool brakeKey = s.GetKey(KeyCode.DownArrow) || s.GetKey(KeyCode.S);
+            bool gasKey = keys.Held(s, InputAction.Throttle);
+            bool brakeKey = keys.Held(s, InputAction.Brake);
             forward = MathF.Max(gasKey ? 1f : 0f, Math.Clamp(s.GetAxis(GamepadAxis.RightTrigger), 0f, 1f));
             reverse = MathF.Max(brakeKey ? 1f : 0f, Math.Clamp(s.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f));
-            handbrake = s.GetKey(KeyCode.Space) || s.GetButton(GamepadButton.South) ? 1f : 0f;
+            handbrake = keys.Held(s, InputAction.Handbrake) ? 1f : 0f;
         }
 
         if (continuousForwardAndReverse) ApplyContinuousRule(forward, reverse, speed, ref throttle, ref brake);
@@ -117,7 +118,6 @@ public sealed class VehicleInput : Behaviour
     public static float RampKeyboardSteer(float current, float target, float dt, float rampTime, float returnFactor)
     {
         float rate = 1f / MathF.Max(rampTime, 1e-4f);
-        // Heading back towards (or through) the centre uses the faster return rate.
         // Heading back towards (or through) the centre uses the faster return rate.
         bool returning = current != 0f && (target == 0f || MathF.Sign(target) != MathF.Sign(current));
         if (returning) return MoveTowards(current, 0f, rate * returnFactor * dt);

@@ -11,6 +11,7 @@ using DriftCity.Career;
 using DriftCity.City;
 using DriftCity.Driving;
 using DriftCity.Garage;
+using DriftCity.Settings;
 
 namespace DriftCity.App;
 
@@ -65,6 +66,9 @@ public sealed class GameBase : IDisposable
         Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
+
+        // The player's keys, quality and full screen, before the first scene reads them.
+        SettingsBoot.ApplyStored(runtime);
 
         PhysicsWorld.Of(runtime);
         UiSystem.Of(runtime);

@@ -6,6 +6,7 @@ using DriftCity.Driving;
 using DriftCity.Minimap;
 using DriftCity.City;
 using DriftCity.Garage;
+using DriftCity.Settings;
 
 namespace DriftCity.App;
 
@@ -34,6 +35,7 @@ public static class GameContent
         PhotoContent.Settings,
         CityContent.Layouts,
         GarageContent.Settings,
+        SettingsContent.Quality,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>

@@ -1,11 +1,13 @@
 using System.Globalization;
 using DriftCity.Engine;
+using DriftCity.Engine.Input;
 using DriftCity.Engine.Storage;
 
 namespace DriftCity.Base;
 
 /// <summary>
-/// User options (volumes, control scheme, speed unit, window size), the radio list version and per-key launch dates,
+/// User options (volumes, control scheme, speed unit, window size, full screen, quality, driving keys, assists),
+/// the radio list version and per-key launch dates,
 /// read from and written to the preference store on every call; and the enumerations the whole game shares.
 /// </summary>
 public static class GameOptions
@@ -61,6 +63,13 @@ public static class GameOptions
     private const string KeyLaunchMonth = "DATE_DAY_LAUNCH_MOUNTH";
     private const string KeyLaunchYear = "DATE_DAY_LAUNCH_YEAR";
     private const string KeyWindowSize = "WINDOW_SIZE";
+    private const string KeyFullScreen = "FULL_SCREEN";
+    private const string KeyCounterSteerAssist = "COUNTER_STEER_ASSIST";
+    private const string KeyQualityPreset = "QUALITY_PRESET";
+    private const string KeyBindingKey = "KEY_BINDING_";
+    private const string KeyBindingButton = "PAD_BINDING_";
+    private const string KeyPadDeadZone = "PAD_DEAD_ZONE";
+    private const string KeySteerSensitivity = "STEER_SENSITIVITY";
 
     /// <summary>Raised with the new unit after <see cref="SetUnitSpeedType"/> stored it.</summary>
     public static event Action<UnitSpeed_Type>? OnChangeUntilSpeed { add => s_onChangeUntilSpeed.Value += value; remove => s_onChangeUntilSpeed.Value -= value; }
@@ -100,6 +109,15 @@ public static class GameOptions
         if (value is 0 or 1 or 2) _control_type = value;
     }
 
+    private const string KeyControlsOnDesktop = "MOBILE_CONTROLS_ON_DESKTOP";
+
+    /// <summary>Whether the player asked for the on-screen controls where the platform would not show them (0 or 1 in the store).</summary>
+    public static bool ControlsOnDesktop
+    {
+        get => PlayerPrefs.GetInt(KeyControlsOnDesktop, 0) == 1;
+        set => PlayerPrefs.SetInt(KeyControlsOnDesktop, value ? 1 : 0);
+    }
+
     // ---- driving assists ----
 
     /// <summary>Whether the traction assist holds launches to the tyres' grip; on unless an expert switched it off.</summary>
@@ -107,6 +125,13 @@ public static class GameOptions
     {
         get => PlayerPrefs.GetInt(KeyTractionAssist, 1) != 0;
         set => PlayerPrefs.SetInt(KeyTractionAssist, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the counter-steer assist catches slides for the keyboard and the touch controls; on unless switched off.</summary>
+    public static bool CounterSteerAssist
+    {
+        get => PlayerPrefs.GetInt(KeyCounterSteerAssist, 1) != 0;
+        set => PlayerPrefs.SetInt(KeyCounterSteerAssist, value ? 1 : 0);
     }
 
     // ---- speed unit ----
@@ -160,6 +185,75 @@ public static class GameOptions
         PlayerPrefs.SetString(KeyWindowSize, size.ToString());
         GameRuntime.Current.RequestedWindowSize = (size.width, size.height);
         return true;
+    }
+
+    /// <summary>Whether the game covers the screen; applied at the next frame of the window (F11 toggles it too).</summary>
+    public static bool FullScreen
+    {
+        get => PlayerPrefs.GetInt(KeyFullScreen, 0) != 0;
+        set
+        {
+            PlayerPrefs.SetInt(KeyFullScreen, value ? 1 : 0);
+            GameRuntime.Current.FullScreen = value;
+        }
+    }
+
+    // ---- quality ----
+
+    /// <summary>
+    /// The index of the chosen quality preset in a list of <paramref name="count"/>; nothing stored reads as
+    /// <paramref name="defaultIndex"/>, a stored index outside the list as the nearest one (one log line).
+    /// </summary>
+    public static int GetQualityPreset(int defaultIndex, int count) =>
+        PlayerPrefs.HasKey(KeyQualityPreset) ? StoredValues.InRange(KeyQualityPreset, defaultIndex, 0, Math.Max(0, count - 1)) : defaultIndex;
+
+    public static void SetQualityPreset(int index) => PlayerPrefs.SetInt(KeyQualityPreset, index);
+
+    // ---- driving keys ----
+
+    /// <summary>
+    /// Reads the stored keys, buttons, dead zone and sensitivity into <paramref name="bindings"/>; whatever was
+    /// never stored keeps its default, and a stored name that is no bindable key or button reads as the default (one log line).
+    /// </summary>
+    public static void LoadBindings(InputBindings bindings)
+    {
+        bindings.ResetToDefaults();
+        for (int a = 0; a < (int)InputAction.Count; a++)
+        {
+            var action = (InputAction)a;
+            for (int slot = 0; slot < InputBindings.KeySlots; slot++)
+            {
+                string key = KeyBindingKey + action + Num(slot);
+                if (!PlayerPrefs.HasKey(key)) continue;
+                string stored = PlayerPrefs.GetString(key, "");
+                if (Enum.TryParse(stored, out KeyCode code) && Enum.IsDefined(code) && (code == KeyCode.None || InputBindings.IsBindable(code)))
+                    bindings.SetKey(action, slot, code);
+                else StoredValues.Report(key, $"Stored '{key}' = '{stored}' is not a key that can drive; read as {InputBindings.DefaultKey(action, slot)}");
+            }
+            string padKey = KeyBindingButton + action;
+            if (!PlayerPrefs.HasKey(padKey)) continue;
+            string pad = PlayerPrefs.GetString(padKey, "");
+            if (pad == "None") bindings.SetButton(action, InputBindings.NoButton);
+            else if (Enum.TryParse(pad, out GamepadButton button) && InputBindings.IsBindable(button)) bindings.SetButton(action, button);
+            else StoredValues.Report(padKey, $"Stored '{padKey}' = '{pad}' is not a gamepad button; read as {InputBindings.DefaultButton(action)}");
+        }
+        bindings.stickDeadZone = StoredValues.InRange(KeyPadDeadZone, InputBindings.DefaultDeadZone, InputBindings.MinDeadZone, InputBindings.MaxDeadZone);
+        bindings.steerSensitivity = StoredValues.InRange(KeySteerSensitivity, InputBindings.DefaultSensitivity, InputBindings.MinSensitivity, InputBindings.MaxSensitivity);
+    }
+
+    /// <summary>Stores every key, button, the dead zone and the sensitivity of <paramref name="bindings"/> (by name, so the save survives new keys).</summary>
+    public static void SaveBindings(InputBindings bindings)
+    {
+        for (int a = 0; a < (int)InputAction.Count; a++)
+        {
+            var action = (InputAction)a;
+            for (int slot = 0; slot < InputBindings.KeySlots; slot++)
+                PlayerPrefs.SetString(KeyBindingKey + action + Num(slot), bindings.GetKey(action, slot).ToString());
+            var button = bindings.GetButton(action);
+            PlayerPrefs.SetString(KeyBindingButton + action, button == InputBindings.NoButton ? "None" : button.ToString());
+        }
+        PlayerPrefs.SetFloat(KeyPadDeadZone, bindings.stickDeadZone);
+        PlayerPrefs.SetFloat(KeySteerSensitivity, bindings.steerSensitivity);
     }
 
     // ---- radio list version ----

@@ -1,6 +1,5 @@
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
-using DriftCity.Engine.Storage;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Base;
@@ -16,15 +15,13 @@ public class MobileInput_Manager : Behaviour
     public static MobileInput_Manager? instance { get => s_instance.Value; set => s_instance.Value = value; }
     private static readonly RuntimeLocal<MobileInput_Manager?> s_instance = new();
 
-    private const string KeyControlsOnDesktop = "MOBILE_CONTROLS_ON_DESKTOP";
-
-    /// <summary>Whether the player asked for the on-screen controls where the platform would not show them (0 or 1 in the store).</summary>
+    /// <summary>Whether the player asked for the on-screen controls where the platform would not show them (stored in the options).</summary>
     public static bool ControlsOnDesktop
     {
-        get => PlayerPrefs.GetInt(KeyControlsOnDesktop, 0) == 1;
+        get => GameOptions.ControlsOnDesktop;
         set
         {
-            PlayerPrefs.SetInt(KeyControlsOnDesktop, value ? 1 : 0);
+            GameOptions.ControlsOnDesktop = value;
             instance?.ApplyControlsOnDesktop(value);
         }
     }
@@ -48,13 +45,15 @@ public class MobileInput_Manager : Behaviour
     /// <summary>The car's vehicle input; found on the car manager's car when left unset.</summary>
     public VehicleInput? target;
     private VehicleInput? _assistsReadFor;
+    private bool _desktopSetting;
     /// <summary>The touch controls; found in the scene when left unset.</summary>
     public MobileInput_panel? Panel_MobileInput;
 
     protected override void Awake()
     {
         instance = this;
-        if (ControlsOnDesktop) m_UseMobileControl = true;
+        _desktopSetting = ControlsOnDesktop;
+        if (_desktopSetting) m_UseMobileControl = true;
         _IsMobileControll = m_UseMobileControl || IsHandheldPlatform;
     }
 
@@ -88,11 +87,19 @@ public class MobileInput_Manager : Behaviour
         GameOptions.SetControlType(type);
     }
 
-    /// <summary>Re-reads the stored type and assist option, for a return from the settings.</summary>
+    /// <summary>Re-reads the stored type, the on-screen controls and the assists, for a return from the settings.</summary>
     public void CheckControll()
     {
+        bool wanted = GameOptions.ControlsOnDesktop;
+        if (wanted != _desktopSetting) ApplyControlsOnDesktop(wanted);
         ChangeControlType(GameOptions.GetControlType);
-        if (target is { IsDestroyed: false } input) input.tractionAssist = GameOptions.TractionAssist;
+        if (target is { IsDestroyed: false } input) ReadAssists(input);
+    }
+
+    private static void ReadAssists(VehicleInput input)
+    {
+        input.tractionAssist = GameOptions.TractionAssist;
+        input.counterSteerAssist = GameOptions.CounterSteerAssist;
     }
 
     public void LeftButton(bool value) => _OnLeftButton = value;
@@ -122,7 +129,7 @@ public class MobileInput_Manager : Behaviour
 
         if (input == null) return;
         // A new car takes the stored assist option once (the scene may hand the target over directly).
-        if (!ReferenceEquals(input, _assistsReadFor)) { input.tractionAssist = GameOptions.TractionAssist; _assistsReadFor = input; }
+        if (!ReferenceEquals(input, _assistsReadFor)) { ReadAssists(input); _assistsReadFor = input; }
         input.OnMobile = _IsMobileControll;
         input._Forward = _Forward;
         input._Handbrake = _handbrakeInput;
@@ -146,6 +153,7 @@ public class MobileInput_Manager : Behaviour
 
     private void ApplyControlsOnDesktop(bool on)
     {
+        _desktopSetting = on;
         m_UseMobileControl = on;
         _IsMobileControll = on || IsHandheldPlatform;
         ShowControls();

@@ -3,6 +3,7 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Base;
 
 namespace DriftCity.Driving;
 
@@ -60,7 +61,9 @@ public sealed class SkidMarks : Behaviour
     protected override void Start()
     {
         _car = GetComponent<VehicleController>();
-        int max = Math.Max(1, settings.maxSegments);
+        // The quality preset shortens the ring: fewer quads to keep, fade and upload, the oldest marks go sooner.
+        float keep = Math.Clamp(EffectsQuality.Current.skidMarks, 0f, 1f);
+        int max = Math.Max(1, (int)(settings.maxSegments * keep));
         _vertices = new Vector3[max * 4];
         _colors = new Color[max * 4];
         _born = new float[max];

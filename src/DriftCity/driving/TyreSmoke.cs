@@ -4,6 +4,7 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Vehicles;
+using DriftCity.Base;
 using DriftCity.Cars;
 
 namespace DriftCity.Driving;
@@ -20,6 +21,7 @@ public sealed class TyreSmoke : Behaviour
     private VehicleController? _car;
     private WheelCollider[] _rear = Array.Empty<WheelCollider>();
     private ParticleEmitter[] _emitters = Array.Empty<ParticleEmitter>();
+    private EffectsQuality? _quality;
 
     /// <summary>The colour the smoke was given when the car started.</summary>
     public Color smokeColor { get; private set; } = new(0.85f, 0.85f, 0.85f);
@@ -28,6 +30,7 @@ public sealed class TyreSmoke : Behaviour
     protected override void Start()
     {
         _car = GetComponent<VehicleController>();
+        _quality = EffectsQuality.Current;
         // The colour is the one chosen in the garage; a run does not change it.
         // A car driven without a profile (a bare physics run) keeps the neutral grey.
         if (GetComponent<CarModernise>() is { } look && GameRuntime.Current.GetService<PreferenceStore>() != null) smokeColor = look.SmokeColor();
@@ -54,6 +57,7 @@ public sealed class TyreSmoke : Behaviour
             e.emitBoxSize = new Vector3(0.3f, 0.05f, 0.3f);
             e.gravity = new Vector3(0, settings.rise, 0);
             e.drag = 1.4f;
+            // Room for the thickest smoke the best quality makes: a lower one emits less into the same buffer.
             e.maxParticles = Math.Max(8, (int)(settings.maxRate * settings.lifetime * 1.4f));
             e.texture = Puff;
             _emitters[i] = e;
@@ -114,8 +118,9 @@ public sealed class TyreSmoke : Behaviour
         {
             var e = _emitters[i];
             float k = Intensity(_rear[i]);
-            e.emitting = k > 0f;
-            e.emissionRate = settings.maxRate * k;
+            float amount = Math.Clamp(_quality?.smoke ?? 1f, 0f, 1f);
+            e.emitting = k > 0f && amount > 0f;
+            e.emissionRate = settings.maxRate * k * amount;
             if (k <= 0f) continue;
             var hit = _rear[i].hit;
             e.transform.position = hit.point + Vector3.UnitY * 0.35f;

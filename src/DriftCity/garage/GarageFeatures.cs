@@ -6,7 +6,7 @@ namespace DriftCity.Garage;
 /// </summary>
 public static class GarageFeatures
 {
-    public static readonly bool Settings = false;
+    public static readonly bool Settings = true;
     public static readonly bool PhotoMode = true;
     /// <summary>The customisation shop behind the tuning menu's first button and its item buttons.</summary>
     public static readonly bool Shop = false;

@@ -4,6 +4,7 @@ using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Photo;
+using DriftCity.Settings;
 using Color = DriftCity.Engine.Rendering.Color;
 
 namespace DriftCity.Garage;
@@ -54,6 +55,10 @@ public static class GarageUiBuilder
         ui.Modernise = Modernise(canvas);
         ui.SelectMissionUI = ModeChoice(canvas);
         ui.Header = Header(canvas);
+        // Over the header: its dimmed backdrop covers the garage and it brings its own back button.
+        var settings = SettingsPanel.Build(canvas);
+        ui.Setting_Panel = settings;
+        settings.btnBack?.onClick.AddListener(() => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK));
         // Over everything else on the canvas: photo mode hides the menus beneath while the header keeps its back button.
         ui.PhotoModePanel = PhotoMode.Build(canvas);
         canvas.SetActive(true);

@@ -9,6 +9,7 @@ using DriftCity.Analytics;
 using DriftCity.Base;
 using DriftCity.Flow;
 using DriftCity.Photo;
+using DriftCity.Settings;
 
 namespace DriftCity.Garage;
 
@@ -105,6 +106,8 @@ public sealed class UIGarageManager : Behaviour
 
     protected override void Update()
     {
+        // A key pressed while the settings wait for a new binding belongs to the binding.
+        if (BindingsPanel.IsCapturing) return;
         if (Input.GetKeyDown(KeyCode.Escape)) ListenerButtons(Btn_Key.Header_BACK);
         if (_screens.top != MainMenu) return;
         if (Input.GetKeyDown(KeyCode.LeftArrow)) ListenerButtons(Btn_Key.MainMenu_SWICH_CAR_LEFT);

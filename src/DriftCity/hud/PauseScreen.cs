@@ -3,12 +3,13 @@ using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
+using DriftCity.Settings;
 
 namespace DriftCity.Hud;
 
 /// <summary>
 /// Builds the pause screen (a dimmed backdrop, a card with the title, Resume, Settings and Garage, and
-/// beside it in career the mission list) and the settings screen opened from it.
+/// beside it in career the mission list, with the driving keys as they are bound) and the settings screen opened from it.
 /// </summary>
 public static class PauseScreen
 {
@@ -19,10 +20,10 @@ public static class PauseScreen
     {
         var go = Screen(canvas, "PausePanel");
         var panel = go.AddComponent<Pause_panel>();
-        var row = UiFactory.Rect(go, "PauseRow", Mid, Vector2.Zero, new Vector2(1300, 680));
+        var row = UiFactory.Rect(go, "PauseRow", Mid, Vector2.Zero, new Vector2(1300, 760));
         panel.cardRow = row;
 
-        var card = UiFactory.Card(row.gameObject, "PauseCard", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(640, 680)).gameObject;
+        var card = UiFactory.Card(row.gameObject, "PauseCard", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(640, 760)).gameObject;
         UiIcons.Icon(card, "PauseIcon", IconKind.Pause, Top, new Vector2(0, -50), 72, Theme.Accent);
         UiFactory.LocalizedLabel(card, "PausedTitle", "Hud/Paused", Theme.Title, Top, new Vector2(0, -130), new Vector2(580, 80)).bold = true;
         panel.goBack = UiFactory.Button(card, "PauseBackButton", "Hud/Resume", Top, new Vector2(0, -240), new Vector2(520, Theme.ButtonHeight));
@@ -31,11 +32,12 @@ public static class PauseScreen
         UiIcons.Icon(panel.goSetting.gameObject, "Icon", IconKind.Gear, new Vector2(0, 0.5f), new Vector2(36, 0), 44, Theme.TextPrimary);
         UiIcons.Icon(panel.goGarage.gameObject, "Icon", IconKind.Home, new Vector2(0, 0.5f), new Vector2(36, 0), 44, Theme.TextPrimary);
         UiIcons.Icon(panel.goBack.gameObject, "Icon", IconKind.Play, new Vector2(0, 0.5f), new Vector2(36, 0), 40, Theme.TextPrimary);
-        var hint = UiFactory.LocalizedLabel(card, "PauseKeysHint", "Hud/KeysHint", Theme.Small, Bottom, new Vector2(0, 24), new Vector2(580, 80),
+        var hint = UiFactory.Label(card, "PauseKeysHint", "", Theme.Small, Bottom, new Vector2(0, 24), new Vector2(590, 150),
             color: Theme.TextSecondary);
         hint.wrap = true;
+        hint.gameObject.AddComponent<KeysHint>();
 
-        var missions = UiFactory.Card(row.gameObject, "PanelMissions", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(620, 680)).gameObject;
+        var missions = UiFactory.Card(row.gameObject, "PanelMissions", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(620, 760)).gameObject;
         panel.panelMissions = missions;
         UiIcons.Icon(missions, "MissionsIcon", IconKind.Flag, new Vector2(0, 1), new Vector2(40, -40), 56, Theme.Gold);
         UiFactory.LocalizedLabel(missions, "MissionsTitle", "Hud/Missions", Theme.Header, new Vector2(0, 1), new Vector2(120, -46), new Vector2(460, 56),
@@ -52,18 +54,10 @@ public static class PauseScreen
     }
 
     /// <summary>The settings screen; its back button is the pause screen's <c>backSetting</c>.</summary>
-    public static Panel BuildSettings(GameObject canvas, Pause_panel pause)
+    public static SettingsPanel BuildSettings(GameObject canvas, Pause_panel pause)
     {
-        var go = Screen(canvas, "SettingsPanel");
-        var panel = go.AddComponent<Panel>();
-        var card = UiFactory.Card(go, "SettingsCard", Mid, Vector2.Zero, new Vector2(760, 560)).gameObject;
-        UiIcons.Icon(card, "SettingsIcon", IconKind.Gear, Top, new Vector2(0, -50), 72, Theme.Accent);
-        UiFactory.LocalizedLabel(card, "SettingsTitle", "Hud/Settings", Theme.Title, Top, new Vector2(0, -130), new Vector2(680, 80)).bold = true;
-        var note = UiFactory.LocalizedLabel(card, "SettingsLater", "Hud/SettingsLater", Theme.Body, Top, new Vector2(0, -230), new Vector2(640, 120),
-            color: Theme.TextSecondary);
-        note.wrap = true;
-        pause.backSetting = UiFactory.Button(card, "SettingsBackButton", "Hud/Back", Bottom, new Vector2(0, 50), new Vector2(520, Theme.ButtonHeight));
-        UiIcons.Icon(pause.backSetting.gameObject, "Icon", IconKind.Back, new Vector2(0, 0.5f), new Vector2(36, 0), 40, Theme.TextPrimary);
+        var panel = SettingsPanel.Build(canvas);
+        pause.backSetting = panel.btnBack;
         return panel;
     }
 

@@ -38,6 +38,8 @@ public sealed class MiniMap : Behaviour
     private readonly List<(RectTransform rect, Image pin, Icon icon)> _pins = new();
     private Vector2 _areaMin, _areaSize;
     private int _bakeState; // 0 not yet, 1 rendering this frame, 2 done
+    private int _framesToSkip;
+    private EffectsQuality? _quality;
 
     /// <summary>The world rectangle the picture covers, [x, z] of its south-west corner and its size in metres; empty before the bake.</summary>
     public (Vector2 min, Vector2 size) bakedArea => (_areaMin, _areaSize);
@@ -246,6 +248,9 @@ public sealed class MiniMap : Behaviour
             _bakeState = 2;
         }
         if (_bakeState == 0) Bake(pos);
+        // A lower quality moves the view and its pins only every few frames; the bake is never held back.
+        if (_framesToSkip > 0) { _framesToSkip--; return; }
+        _framesToSkip = Math.Max(1, (_quality ??= EffectsQuality.Current).miniMapEvery) - 1;
         // The part of the picture under the frame: the view around the car, turned with it.
         float rot = mapRotation;
         var centre = (new Vector2(pos.X, pos.Z) - _areaMin) / _areaSize;

@@ -45,6 +45,25 @@ public class VehicleInputTests
         Assert.Equal(0.6f, s, 3);
     }
 
+    [Theory]
+    // sensitivity, physics steps of 0.02 s holding the key, steer
+    [InlineData(1f, 5, 0.5f)]
+    [InlineData(2f, 5, 1f)]    // twice as sensitive: full lock in half the time
+    [InlineData(0.5f, 5, 0.25f)]
+    public void The_bound_steering_key_ramps_by_the_sensitivity(float sensitivity, int steps, float steer)
+    {
+        using var f = new VehicleFixture();
+        var input = f.Car.gameObject.AddComponent<VehicleInput>();
+        input.enabled = false; // stepped by hand below, not by the frame's physics steps
+        var keys = InputBindings.Of(f.Host.Runtime);
+        keys.steerSensitivity = sensitivity;
+        keys.SetKey(InputAction.SteerRight, 0, KeyCode.L);
+        f.Host.Press(KeyCode.L);
+        f.Host.Step(); // the frame sees the key
+        for (int i = 0; i < steps; i++) input.Step(0.02f);
+        Assert.Equal(steer, input.steer, 3);
+    }
+
     [Fact]
     public void Holding_brake_at_a_standstill_drives_backwards_and_gas_then_stops_it()
     {

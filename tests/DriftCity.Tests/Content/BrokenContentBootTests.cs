@@ -49,6 +49,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/seasons/season2.json: m_ScensConfig: empty; a season plays at least one career scene"),
         ["localization"] = ("localization/hud.json", j => j["languages"] = "English",
             "content/localization/hud.json: \"languages\" must be an array of names"),
+        ["quality"] = ("quality.json", j => j["presets"]![0]!["miniMapEvery"] = 0,
+            "content/quality.json: presets[0].miniMapEvery: 0 is not within 1..10 frames"),
         // Values that used to be accepted although they mean nothing.
         ["settings: an upload every frame"] = ("settings.json", j => j["telemetry"]!["uploadIntervalSeconds"] = 0,
             "content/settings.json: telemetry.uploadIntervalSeconds: 0 is not above 0"),

@@ -1,3 +1,4 @@
+using DriftCity.Engine.Input;
 using DriftCity.Engine.Storage;
 using static DriftCity.Base.GameOptions;
 using DriftCity.Base;
@@ -129,5 +130,33 @@ public sealed class OptionsTests
         Assert.False(GameOptions.SetWindowSize(new WindowSize(1920, 100_000)));
         Assert.Equal("1600x900", PlayerPrefs.GetString("WINDOW_SIZE"));
         Assert.Null(f.Host.Runtime.RequestedWindowSize);
+    }
+
+    [Theory]
+    [InlineData("KEY_BINDING_Throttle0", "Escape", "KEY_BINDING_Throttle0")]  // never a driving key
+    [InlineData("KEY_BINDING_Throttle0", "Banana", "KEY_BINDING_Throttle0")]
+    [InlineData("KEY_BINDING_Throttle0", "9999", "KEY_BINDING_Throttle0")]   // a number that is no key
+    [InlineData("PAD_BINDING_Throttle", "Count", "PAD_BINDING_Throttle")]
+    [InlineData("PAD_DEAD_ZONE", "NaN", "PAD_DEAD_ZONE")]
+    public void A_broken_stored_binding_reads_as_its_default_with_one_warning_and_the_rest_as_stored(string key, string stored, string warned)
+    {
+        using var f = new CoreFixture();
+        var saved = new InputBindings();
+        saved.SetKey(InputAction.Brake, 0, KeyCode.K);
+        saved.SetButton(InputAction.Camera, GamepadButton.East);
+        saved.steerSensitivity = 1.5f;
+        GameOptions.SaveBindings(saved);
+        if (key == "PAD_DEAD_ZONE") PlayerPrefs.SetFloat(key, float.NaN);
+        else PlayerPrefs.SetString(key, stored);
+
+        var read = new InputBindings();
+        GameOptions.LoadBindings(read);
+        GameOptions.LoadBindings(read);
+        Assert.Equal(KeyCode.W, read.GetKey(InputAction.Throttle, 0));
+        Assert.Equal(KeyCode.K, read.GetKey(InputAction.Brake, 0));
+        Assert.Equal(GamepadButton.East, read.GetButton(InputAction.Camera));
+        Assert.Equal(1.5f, read.steerSensitivity);
+        Assert.Equal(InputBindings.DefaultDeadZone, read.stickDeadZone);
+        Assert.Single(f.Warnings, w => w.Contains(warned));
     }
 }

@@ -66,23 +66,28 @@ public sealed class MobileInputTests
         Assert.Equal(throttle, rig.Car.throttle);
     }
 
-    [Fact]
-    public void The_stored_traction_assist_option_reaches_the_car_by_default_on_and_again_after_the_settings()
+    [Theory]
+    [InlineData("traction")]
+    [InlineData("counter-steer")]
+    public void A_stored_assist_option_reaches_the_car_by_default_on_and_again_after_the_settings(string assist)
     {
         using var rig = new Rig();
-        Assert.True(GameOptions.TractionAssist);
-        Assert.True(rig.Car.tractionAssist);
+        Func<VehicleInput, bool> on = assist == "traction" ? c => c.tractionAssist : c => c.counterSteerAssist;
+        Action<bool> store = assist == "traction" ? v => GameOptions.TractionAssist = v : v => GameOptions.CounterSteerAssist = v;
+        Assert.True(assist == "traction" ? GameOptions.TractionAssist : GameOptions.CounterSteerAssist);
+        Assert.True(on(rig.Car));
 
-        GameOptions.TractionAssist = false;
+        store(false);
+        rig.Car.counterSteerAssist = rig.Car.tractionAssist = true;
         rig.Host.Step();
-        Assert.True(rig.Car.tractionAssist); // read once per car, not every frame
+        Assert.True(on(rig.Car)); // read once per car, not every frame
         rig.Manager.CheckControll();
-        Assert.False(rig.Car.tractionAssist);
+        Assert.False(on(rig.Car));
 
         var next = new GameObject("Next car").AddComponent<VehicleInput>();
         rig.Manager.target = next;
         rig.Host.Step();
-        Assert.False(next.tractionAssist);
+        Assert.False(on(next));
     }
 
     [Fact]

@@ -145,13 +145,12 @@ public sealed class GarageBackTests
     {
         using var rig = new GarageRig();
         var ui = rig.Ui;
-        foreach (var key in new[] { Btn_Key.Header_SETTING, Btn_Key.MainMenu_LOOTBOX, Btn_Key.MainMenu_DAILYREWARD })
+        foreach (var key in new[] { Btn_Key.MainMenu_LOOTBOX, Btn_Key.MainMenu_DAILYREWARD })
         {
             rig.Key(key);
             Assert.True(ui.MainMenu!.IsOpen, key.ToString());
             Assert.Null(ui.CurrentPanelOpen);
         }
-        Assert.False(GarageRig.Shown(ui.Header!.SETTING));
         rig.Key(Btn_Key.MainMenu_TUNING);
         Assert.False(GarageRig.Shown(ui.Tuning!.MODERNISE));
         Assert.False(GarageRig.Shown(ui.Tuning.UPGRADE));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftCity.Engine.Input;
 using DriftCity.Engine.Testing;
 using DriftCity.City;
 using DriftCity.Driving;
@@ -23,8 +24,8 @@ public sealed class ResetKeyTests
         float OffRoad() => roads.Min(r => r.DistanceTo(new Vector2(car.body.position.X, car.body.position.Z)));
         void Press(bool down)
         {
-            if (gamepad) rig.Host.Input.SetGamepadButton(HudKeys.ResetButton, down);
-            else rig.Host.Input.SetKey(HudKeys.ResetKey, down);
+            if (gamepad) rig.Host.Input.SetGamepadButton(InputBindings.DefaultButton(InputAction.Reset), down);
+            else rig.Host.Input.SetKey(InputBindings.DefaultKey(InputAction.Reset, 0), down);
         }
         rig.Host.StepSeconds(0.5f);
         var aside = car.body.position + car.transform.right * 4f;

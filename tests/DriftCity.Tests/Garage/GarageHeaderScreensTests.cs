@@ -1,11 +1,12 @@
+using DriftCity.Engine.Testing;
 using DriftCity.Engine.Input;
 using DriftCity.Photo;
 using static DriftCity.Garage.UIGarageManager;
 
 namespace DriftCity.Tests.Garage;
 
-/// <summary>Photo mode from the garage header: the free camera takes the orbit's place and gives it back.</summary>
-public sealed class GaragePhotoTests
+/// <summary>The header's screens: settings over the garage, and photo mode with the garage camera.</summary>
+public sealed class GarageHeaderScreensTests
 {
     [Fact]
     public void The_photo_button_hands_the_camera_to_photo_mode_and_back_returns_it_to_the_orbit()
@@ -32,5 +33,24 @@ public sealed class GaragePhotoTests
         Assert.True(GarageRig.Shown(ui.Header.panelMoney));
         // Back where it was, give or take the orbit's own turn on the step since.
         Assert.True(System.Numerics.Vector3.Distance(before, camera.position) < 0.1f, $"{before} -> {camera.position}");
+    }
+
+    [Fact]
+    public void Settings_open_over_the_main_menu_and_their_own_back_button_returns_to_it()
+    {
+        using var rig = new GarageRig();
+        var ui = rig.Ui;
+        Assert.True(GarageRig.Shown(ui.Header!.SETTING));
+
+        rig.Key(Btn_Key.Header_SETTING);
+        Assert.Same(ui.Setting_Panel, ui.Screens.top);
+        Assert.True(ui.Setting_Panel!.IsOpen);
+        Assert.False(ui.MainMenu!.IsOpen);
+
+        rig.Host.Click("SettingsBackButton");
+        rig.Host.Step();
+        Assert.False(ui.Setting_Panel.IsOpen);
+        Assert.True(ui.MainMenu.IsOpen);
+        Assert.Same(ui.MainMenu, ui.Screens.top);
     }
 }
