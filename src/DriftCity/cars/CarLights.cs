@@ -34,7 +34,7 @@ public sealed class CarLights : Behaviour
     {
         if (_car == null || !_car.isActiveAndEnabled) return;
         bool reversing = _car.gear < 0;
-        bool braking = _car.brakeInput > 0.05f && !reversing;
+        bool braking = _car.brakeInput > 0.05f;
         if (braking == Braking && reversing == Reversing) return;
         Braking = braking;
         Reversing = reversing;

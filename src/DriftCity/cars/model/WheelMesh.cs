@@ -77,6 +77,8 @@ internal static class WheelMesh
                     b.AddDisc(new Vector3(face + side * 0.003f, MathF.Cos(a) * ringR, MathF.Sin(a) * ringR), holeR, new Vector3(side, 0, 0), 10);
                 }
                 b.subMesh = RimSlot;
+                // A steel wheel's pressed ring between the slots and the hub.
+                if (design == DiskDesign.Steel) Ring(b, face + side * 0.012f, rimR * 0.5f, 0.025f);
                 break;
         }
     }
