@@ -38,10 +38,8 @@ public static class CarLookScene
         for (int i = 0; i < catalog.Cars.Count; i++)
         {
             var def = catalog.Cars[i];
-            var template = CarModelBuilder.Build(def);
-            // A car on show stands still: no driving, no falling.
-            template.GetComponent<VehicleController>()!.enabled = false;
-            template.GetComponent<Rigidbody>()!.isKinematic = true;
+            var template = FrozenTemplate(def);
+            Log.Info($"Car look: {def.FileName} is {Triangles(template)} triangles");
             var inStudio = GameObject.Instantiate(template, StudioOrigin, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
             var onStreet = GameObject.Instantiate(template, spawn.position, spawn.rotation);
             inStudio.SetActive(false);
@@ -53,13 +51,21 @@ public static class CarLookScene
             }
         }
         var showcase = catalog.Cars[Math.Min(ShowcaseCar, catalog.Cars.Count - 1)];
-        var close = GameObject.Instantiate(catalog.Cars.Count > 0 ? FrozenTemplate(showcase) : null!, StudioOrigin, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        var close = GameObject.Instantiate(FrozenTemplate(showcase), StudioOrigin, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
         close.SetActive(false);
         foreach (var look in CarLook.Showcase(catalog))
             show.poses.Add(new CarLookShow.Pose(look.Name, close, showcase, look, CarLookShow.View.Close, false));
         show.poses.Sort((a, b) => a.Night.CompareTo(b.Night)); // all showroom views, then the street: the light changes once
     }
 
+    private static int Triangles(GameObject car)
+    {
+        int n = 0;
+        foreach (var f in car.GetComponentsInChildren<MeshFilter>(true)) n += (f.sharedMesh?.triangles.Length ?? 0) / 3;
+        return n;
+    }
+
+    /// <summary>A car on show stands still: no driving, no falling.</summary>
     private static GameObject FrozenTemplate(CarDefinition def)
     {
         var template = CarModelBuilder.Build(def);

@@ -98,8 +98,8 @@ public static class LiveryTextures
     private static Color Flames(float v, float h, Color a, Color b, Color core)
     {
         float fromNose = 1f - v;
-        float wave = MathF.Pow(MathF.Abs(MathF.Sin(h * MathF.PI * 2.2f + 0.6f)), 0.7f);
-        float reach = 0.18f + 0.32f * wave * (h < 0.1f ? 0.3f : 1f);
+        float wave = MathF.Pow(MathF.Abs(MathF.Sin(h * MathF.PI * 2.6f + 0.6f)), 1.6f);
+        float reach = 0.06f + 0.44f * wave * (h < 0.1f ? 0.3f : 1f);
         if (fromNose > reach) return a;
         // The nose itself in the flame's colour, the hot core just behind it.
         return fromNose > 0.025f && fromNose < reach * 0.55f ? core : b;
