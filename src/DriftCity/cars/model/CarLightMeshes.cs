@@ -46,7 +46,8 @@ internal static class CarLightMeshes
         }
         else
             for (int side = -1; side <= 1; side += 2)
-                b.AddBox(new Vector3(side * (w - 0.18f), y, z), new Vector3(0.28f, m.Silhouette == CarSilhouette.Pickup ? 0.22f : 0.11f, 0.04f));
+                // Inside the tail's outline (it is narrower than the body), so no lamp stands out past the corner.
+                b.AddBox(new Vector3(side * (w - 0.21f), y, z), new Vector3(0.26f, m.Silhouette == CarSilhouette.Pickup ? 0.22f : 0.11f, 0.04f));
         return b.ToMesh("TailLights");
     }
 
@@ -57,7 +58,7 @@ internal static class CarLightMeshes
         for (int side = -1; side <= 1; side += 2)
         {
             if (m.Silhouette is CarSilhouette.Sports or CarSilhouette.Coupe) b.AddBox(new Vector3(side * 0.07f, y, z), new Vector3(0.12f, 0.05f, 0.04f));
-            else b.AddBox(new Vector3(side * (w - 0.38f), y, z), new Vector3(0.1f, 0.08f, 0.04f));
+            else b.AddBox(new Vector3(side * (w - 0.4f), y, z), new Vector3(0.1f, 0.08f, 0.04f));
         }
         return b.ToMesh("ReverseLights");
     }
