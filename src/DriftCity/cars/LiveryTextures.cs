@@ -15,7 +15,8 @@ public static class LiveryTextures
 {
     public static readonly string[] Kinds = { "stripes", "split", "checker", "slash", "dots", "numbers", "flames", "camo", "gradient", "sponsor" };
 
-    public const int Size = 256;
+    /// <summary>Texels round the body (where the doors' numbers need them) and along it.</summary>
+    public const int Width = 512, Height = 256;
 
     // Where the body's regions fall in "a", the distance from the top's centre line (0) to the floor (1).
     private const float SillA = 0.81f, BeltA = 0.43f;
@@ -51,13 +52,13 @@ public static class LiveryTextures
     public static Texture2D Generate(string pattern)
     {
         if (!TryParse(pattern, out var kind, out var a, out var b, out var number, out var error)) throw new FormatException(error);
-        var tex = new Texture2D(Size, Size, "livery " + pattern);
+        var tex = new Texture2D(Width, Height, "livery " + pattern);
         var light = Color.Lerp(b, Color.FromHex("#FFE04A"), 0.6f);
         var mid = Color.Lerp(a, b, 0.5f);
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
             {
-                float u = (x + 0.5f) / Size, v = (y + 0.5f) / Size;
+                float u = (x + 0.5f) / Width, v = (y + 0.5f) / Height;
                 float ad = MathF.Abs(u - 0.5f) * 2f;              // 0 on the centre line, 1 under the floor
                 float h = (SillA - ad) / (SillA - BeltA);           // 0 at the sill, 1 at the belt, more over the top
                 Color c = kind switch

@@ -19,14 +19,14 @@ public sealed class LiveryTexturesTests
     public void Each_kind_draws_both_colours_and_its_left_and_right_edges_meet(string kind)
     {
         var tex = LiveryTextures.Generate(Pattern(kind));
-        int n = LiveryTextures.Size;
+        int n = LiveryTextures.Width, rows = LiveryTextures.Height;
         var seen = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < n; y++)
+        for (int y = 0; y < rows; y++)
             for (int x = 0; x < n; x++) seen.Add(Rgb(tex.GetPixel(x, y)));
         Assert.Contains(Rgb(Color.FromHex(A)), seen);
         Assert.Contains(Rgb(Color.FromHex(B)), seen);
         // x wraps round the body and meets itself under the floor: both edge columns must agree row by row.
-        for (int y = 0; y < n; y++) Assert.Equal(tex.GetPixel(0, y), tex.GetPixel(n - 1, y));
+        for (int y = 0; y < rows; y++) Assert.Equal(tex.GetPixel(0, y), tex.GetPixel(n - 1, y));
     }
 
     [Theory]
@@ -36,9 +36,9 @@ public sealed class LiveryTexturesTests
     public void A_picture_is_the_same_on_both_sides_of_the_car(string kind)
     {
         var tex = LiveryTextures.Generate(Pattern(kind));
-        int n = LiveryTextures.Size;
+        int n = LiveryTextures.Width;
         // The right side lies at x, the left at its mirror n-1-x, both with the nose at the top.
-        for (int y = 0; y < n; y += 3)
+        for (int y = 0; y < LiveryTextures.Height; y += 3)
             for (int x = 0; x < n / 2; x += 3) Assert.Equal(tex.GetPixel(x, y), tex.GetPixel(n - 1 - x, y));
     }
 
@@ -46,14 +46,14 @@ public sealed class LiveryTexturesTests
     public void A_race_number_reads_forwards_from_either_side()
     {
         var tex = LiveryTextures.Generate($"numbers:{A}:{B}:27");
-        int n = LiveryTextures.Size;
+        int n = LiveryTextures.Width, rows = LiveryTextures.Height;
         int turned = 0, mirrored = 0, samples = 0;
-        for (int y = n / 4; y < n * 3 / 4; y++)
+        for (int y = rows / 4; y < rows * 3 / 4; y++)
             for (int x = 0; x < n / 2; x++)
             {
                 var right = tex.GetPixel(x, y);
                 // Seen from the left the door runs the other way: the same digits turned half round.
-                if (right == tex.GetPixel(n - 1 - x, n - 1 - y)) turned++;
+                if (right == tex.GetPixel(n - 1 - x, rows - 1 - y)) turned++;
                 if (right == tex.GetPixel(n - 1 - x, y)) mirrored++;
                 samples++;
             }

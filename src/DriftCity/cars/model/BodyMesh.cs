@@ -171,9 +171,11 @@ internal static class BodyMesh
         Box(b, null, new Vector3(0, grilleY, s.NoseZ + 0.003f), new Vector3(m.Silhouette == CarSilhouette.Pickup ? w * 1.2f : w * 0.8f, grilleH, 0.03f));
 
         // ---- number plates, each with a row of dark characters ----
-        float frontPlateY = gc + 0.2f, rearPlateY = MathF.Min(gc + 0.4f, tailTop - 0.16f);
-        Plates(b, new Vector3(0, frontPlateY, s.NoseZ + 0.065f), 1f);
-        Plates(b, new Vector3(0, rearPlateY, s.TailZ - 0.008f), -1f);
+        Plates(b, new Vector3(0, gc + 0.2f, s.NoseZ + 0.065f), 1f);
+        // The rear plate sits between the bumper and the lamps, or on the bumper where the tail is too low for it.
+        float bumperTop = gc + 0.3f, lampsBottom = CarLightMeshes.TailY(s) - 0.07f;
+        if (lampsBottom - bumperTop >= 0.13f) Plates(b, new Vector3(0, (bumperTop + lampsBottom) * 0.5f, s.TailZ - 0.008f), -1f);
+        else Plates(b, new Vector3(0, gc + 0.22f, s.TailZ - 0.07f), -1f);
 
         // ---- mirrors, skirts, door handles ----
         for (int side = -1; side <= 1; side += 2)
