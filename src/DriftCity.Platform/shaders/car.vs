@@ -1,7 +1,7 @@
 #version 330
-// Car paint is lit per pixel: a body panel is one big flat quad, and light worked out at its four
-// corners smears a highlight over the whole panel (the paint read white or lavender). The vertex
-// stage only hands the world position and normal on.
+// Car paint: a body panel is one big flat quad, and a highlight worked out at its four corners smears
+// over the whole panel (the paint read white or lavender), so the clear coat is lit per pixel. The
+// diffuse light is the same all over a flat face, so it is worked out here, once per vertex.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -13,18 +13,32 @@ uniform mat4 matNormal;
 uniform vec4 u_st;          // _Caustics_ST: livery tiling (xy) and offset (zw)
 uniform vec3 u_camPos;
 uniform vec4 u_fog;
+uniform vec3 u_sunDir;
+uniform vec3 u_sunColor;
+uniform vec3 u_ambSky;
+uniform vec3 u_ambGround;
 
 out vec2 fragTexCoord;
 out vec4 fragColor;
 out vec3 fragWorld;
 out vec3 fragNormal;
 out float fragFog;
+out vec3 fragLight;
+
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragWorld = world.xyz;
-    fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+    vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    fragNormal = n;
+    // Light whose tint is mostly taken out: a blue night sky or an orange sunset must not turn the
+    // paint another colour. A floor keeps a car readable on a dark street (lamps are not lights here).
+    vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
+    amb = mix(vec3(luma(amb)), amb, 0.3);
+    vec3 sun = mix(vec3(luma(u_sunColor)), u_sunColor, 0.5);
+    fragLight = max(amb * 1.15 + sun * max(dot(n, -u_sunDir), 0.0), vec3(0.5));
     float dist = length(u_camPos - world.xyz);
     float f = 0.0;
     if (u_fog.x > 2.5) { float d = u_fog.w * dist; f = 1.0 - exp(-d * d); }
