@@ -19,7 +19,7 @@ namespace DriftCity.Platform;
 /// back to front, ground decals and particles. Per-slot overrides become shader uniforms. See
 /// <see cref="MatrixConvert"/> for how the engine's left-handed space is mirrored into OpenGL's.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private sealed class Program
     {
@@ -62,6 +62,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit = new Program(Load(litVs, litFs));
         _unlit = new Program(Load(unlitVs, unlitFs));
         _transparent = new Program(Load(litVs, transFs));
+        _car = LoadCarProgram(assetRoot);
         _material = Raylib.LoadMaterialDefault();
         Textures = new TextureCache();
         _softSpot = SoftSpot(64);
@@ -229,6 +230,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetFrameUniforms(_lit, pipeline, settings, camPos, cam.allowFog);
         SetFrameUniforms(_unlit, pipeline, settings, camPos, cam.allowFog);
         SetFrameUniforms(_transparent, pipeline, settings, camPos, cam.allowFog);
+        SetFrameUniforms(_car, pipeline, settings, camPos, cam.allowFog);
 
         var cull = new Culler(cam);
         _transparentQueue.Clear();
@@ -334,7 +336,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model)
     {
         if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
-        var p = mat.shader == EngineShader.Unlit ? _unlit : mat.shader.isTransparent ? _transparent : _lit;
+        var p = ProgramFor(mat.shader);
         var c = r.ResolveColor(slot, ShaderProperty.Color);
         var e = r.ResolveColor(slot, ShaderProperty.EmissionColor);
         SetVec4(p.shader, p.color, new Vector4(c.r, c.g, c.b, c.a));
@@ -462,6 +464,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(_lit.shader);
         Raylib.UnloadShader(_unlit.shader);
         Raylib.UnloadShader(_transparent.shader);
+        Raylib.UnloadShader(_car.shader);
     }
 
     /// <summary>Sphere-against-frustum test in camera space: cheap, and conservative at the corners.</summary>

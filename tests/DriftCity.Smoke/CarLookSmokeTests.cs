@@ -1,67 +1,33 @@
-using DriftCity.Base;
-using DriftCity.Engine.Storage;
-using DriftCity.Engine.Testing;
-using static DriftCity.Base.GameOptions;
-
 namespace DriftCity.Smoke;
 
-/// <summary>A car dressed from the save (livery, spoiler, intakes, neon, disks, calipers, camber) drawn on the drift pad.</summary>
+/// <summary>
+/// The look preview in a real window: every car from the front and rear three-quarter in the showroom
+/// light and on a night street, and one car in six looks, written as pictures for a person to look over.
+/// </summary>
 public class CarLookSmokeTests
 {
+    private static readonly string[] Cars = { "zephra", "norvan", "aurex", "brontar", "velisto", "trasko" };
+    private static readonly string[] Looks = { "look-1-stripes", "look-2-numbers", "look-3-flames", "look-4-camo", "look-5-gradient", "look-6-sponsor" };
+
     [Fact]
-    public void A_car_dressed_from_the_save_is_drawn_in_its_look()
+    public void Every_car_and_look_is_drawn()
     {
         using var display = new VirtualDisplay();
-        using var plain = new GameRun("car-look-plain");
-        using var dressed = new GameRun("car-look-dressed");
-        Seed(dressed.DataDir, () =>
-        {
-            const int car = 0; // the first car's id
-            PlayerProfile.SetSelectedCarLivery(car, 1);
-            PlayerProfile.SetSelectedCarSpoler(car, 2);
-            PlayerProfile.SetSelectedCarAirIntakes(AirIntakes_Type.HOOD, car, 1);
-            PlayerProfile.SetSelectedCarAirIntakes(AirIntakes_Type.ROOF, car, 0);
-            PlayerProfile.SetSelectedCarNeonColor(car, 3);
-            PlayerProfile.SetSelectedCarDisks(car, 4);
-            PlayerProfile.SetSelectedCarColorCalipers(car, 2);
-            PlayerProfile.SetSelectedCarColorTinting(car, 2);
-            PlayerProfile.SetSelectedCarIntensityTinting(car, 0.8f);
-            PlayerProfile.SetSelectedCarCallapseWheelsBack(car, 6f);
-        });
-        // Behind the car, then orbiting it: its left side (wheels, calipers), its front (hood intake), its right side.
-        string[] script =
-        {
-            "3.0 shot behind", "3.2 tap C", "3.4 axis RightX 0.75", "4.4 axis RightX 0", "4.8 shot side",
-            "5.0 axis RightX 0.75", "6.0 axis RightX 0", "6.4 shot front",
-            "6.6 axis RightX 0.75", "7.6 axis RightX 0", "8.0 shot right-side", "8.2 quit",
-        };
-        plain.Run(display, script, exitAfter: 30, "--scene", "6");
-        dressed.Run(display, script, exitAfter: 30, "--scene", "6");
+        using var run = new GameRun("car-look");
+        // The scene takes its own pictures and leaves when it has them all.
+        run.Run(display, new[] { "170 quit" }, exitAfter: 180, "--scene", "7");
 
-        foreach (var run in new[] { plain, dressed })
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Scene loaded: CarLook (build index 7)", run.Output);
+        Assert.Contains("Car look: 30 pictures taken; leaving", run.Output);
+        var names = Cars.SelectMany(c => new[] { $"garage-{c}-front", $"garage-{c}-rear", $"night-{c}-front", $"night-{c}-rear" }).Concat(Looks).ToArray();
+        foreach (var name in names)
         {
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-            Assert.DoesNotContain("НЕ НАЙДЕН", run.Output);
-            Assert.DoesNotContain("найденны", run.Output);
-            Assert.DoesNotContain("left as it is", run.Output);
-            foreach (var name in new[] { "behind", "side", "front", "right-side" })
-            {
-                var path = run.Shot(name);
-                Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");
-                Assert.True(PngImage.Load(path).LuminanceVariance() > 100, $"{name} looks blank");
-            }
+            var path = run.Shot(name);
+            Assert.True(File.Exists(path), $"no picture {name}\n{run.Output}");
+            Assert.True(PngImage.Load(path).LuminanceVariance() > 100, $"{name} looks blank");
         }
-        foreach (var name in new[] { "behind", "side", "front", "right-side" })
-            Assert.NotEqual(File.ReadAllBytes(plain.Shot(name)), File.ReadAllBytes(dressed.Shot(name)));
-    }
-
-    private static void Seed(string dataDir, Action look)
-    {
-        var folders = GameFolders.FromDataDir(dataDir);
-        using var host = new TestHost();
-        using var store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName));
-        host.Runtime.AddService(store);
-        using (host.Runtime.Enter()) look();
-        store.Flush();
+        // Each look dresses the car differently, so no two of their pictures are the same.
+        Assert.Equal(Looks.Length, Looks.Select(n => Convert.ToBase64String(File.ReadAllBytes(run.Shot(n)))).Distinct().Count());
     }
 }

@@ -2,7 +2,8 @@ namespace DriftCity.Engine.Rendering;
 
 /// <summary>
 /// A shading model by name. "Lit": sun, hemisphere ambient, emission and fog. "Unlit": colour and
-/// texture only (with fog). "Transparent": lit, alpha blended, drawn after the opaque ones.
+/// texture only (with fog). "Transparent": lit, alpha blended, drawn after the opaque ones. "Car": car
+/// paint, lit per pixel with a clear-coat highlight (livery texture and tiling as Lit).
 /// </summary>
 public sealed class Shader
 {
@@ -12,8 +13,9 @@ public sealed class Shader
     public static readonly Shader Lit = new("Lit", OpaqueQueue, lit: true);
     public static readonly Shader Unlit = new("Unlit", OpaqueQueue, lit: false);
     public static readonly Shader Transparent = new("Transparent", TransparentQueue, lit: true);
+    public static readonly Shader Car = new("Car", OpaqueQueue, lit: true);
 
-    private static readonly Shader[] All = { Lit, Unlit, Transparent };
+    private static readonly Shader[] All = { Lit, Unlit, Transparent, Car };
 
     private Shader(string name, int renderQueue, bool lit) { this.name = name; this.renderQueue = renderQueue; isLit = lit; }
 

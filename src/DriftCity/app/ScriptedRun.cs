@@ -33,7 +33,11 @@ public sealed class ScriptedRun
             _script.LocateUi = LocateUi;
         }
         if (options.ScreenshotDir != null) Directory.CreateDirectory(options.ScreenshotDir);
+        rt.AddService(this);
     }
+
+    /// <summary>Whether <see cref="Shot"/> writes pictures: a screenshot folder was given and the run has a window.</summary>
+    internal bool TakesScreenshots => _options.ScreenshotDir != null && !_options.Headless;
 
     /// <summary>Called before every frame with the real time since start; false once the run should end.</summary>
     public bool BeforeFrame(float elapsed)
@@ -68,7 +72,8 @@ public sealed class ScriptedRun
         Log.Info("Autodrive: the driver bot has the wheel");
     }
 
-    private void Shot(string name)
+    /// <summary>A PNG of the next frame named <paramref name="name"/> in the screenshot folder (development scenes take their own).</summary>
+    internal void Shot(string name)
     {
         if (_options.ScreenshotDir == null) { Log.Warning($"Screenshot '{name}' skipped: no --screenshot-dir"); return; }
         if (_options.Headless) { Log.Warning($"Screenshot '{name}' skipped: headless runs draw nothing"); return; }

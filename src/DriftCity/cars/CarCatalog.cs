@@ -79,14 +79,12 @@ public sealed class CarCatalog
         return index < 0 ? null : GetTemplate(index);
     }
 
-    /// <summary>The catalogue of checked cars: disks and attachments built, livery textures generated.</summary>
+    /// <summary>The catalogue of checked cars: disks and attachments built (livery pictures are drawn when first worn).</summary>
     internal static CarCatalog Build(CarDefinition[] cars, DisksPack disks, AddonsPack addons)
     {
         foreach (var d in disks.Config.Disks) d.Disk = CarModelBuilder.BuildDisk(d);
         foreach (var a in addons.Spoilers.addons.Concat(addons.AirIntakesRoof.addons).Concat(addons.AirIntakesHood.addons))
             a.addon = CarModelBuilder.BuildAddon(a);
-        foreach (var car in cars)
-            foreach (var livery in car.Config.LiveryConfig.liveries) livery.Texture = LiveryTextures.Generate(livery.texture);
         return new CarCatalog(cars, disks, addons);
     }
 }

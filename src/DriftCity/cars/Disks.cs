@@ -4,7 +4,7 @@ using DriftCity.Engine.Objects;
 namespace DriftCity.Cars;
 
 /// <summary>
-/// One disk of the shared pack. The file describes the rim (<see cref="Spokes"/>, <see cref="RimColor"/>,
+/// One disk of the shared pack. The file describes the rim (<see cref="Design"/>, <see cref="Spokes"/>, <see cref="RimColor"/>,
 /// <see cref="RimDepth"/>); the wheel template <see cref="Disk"/> is generated from it when the catalogue loads.
 /// </summary>
 public sealed class Disks
@@ -12,7 +12,9 @@ public sealed class Disks
     /// <summary>Name of the shop button's picture.</summary>
     public string Sprite = "";
     public int price;
-    /// <summary>Number of spokes; 0 is a solid dish.</summary>
+    /// <summary>The rim's design; see <see cref="DiskDesign"/>.</summary>
+    public DiskDesign Design = DiskDesign.Spoke;
+    /// <summary>Number of spokes (or of holes and blades, by design), 3..12.</summary>
     public int Spokes = 5;
     /// <summary>"#RRGGBB".</summary>
     public string RimColor = "#C8CCD4";

@@ -16,7 +16,8 @@ public sealed class DisksPack : IContentRecord
             var d = Config.Disks[i];
             var at = report.Field("Config.Disks").Item(i);
             at.Amount("price", d.price);
-            if (d.Spokes is < 0 or > 12) at.Problem("Spokes", $"{d.Spokes} is not 0..12");
+            if (!Enum.IsDefined(d.Design)) at.Problem("Design", $"{d.Design} is not a design");
+            if (d.Spokes is < 3 or > 12) at.Problem("Spokes", $"{d.Spokes} is not 3..12");
             if (d.RimSize is <= 0.3f or >= 0.95f) at.Problem("RimSize", $"{d.RimSize} is not within 0.3..0.95");
             if (d.RimDepth is < 0f or > 0.45f) at.Problem("RimDepth", $"{d.RimDepth} is not within 0..0.45");
             at.Colour("RimColor", d.RimColor);

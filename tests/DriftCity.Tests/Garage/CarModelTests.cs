@@ -29,6 +29,8 @@ public sealed class CarModelTests
         ("Wheels/Whl HD RR", o => o.GetComponent<MeshRenderer>() != null, "a wheel renderer"),
         ("HeadLights", o => o.GetComponent<MeshRenderer>()?.sharedMaterial?.emissionColor != Color.black, "a glowing renderer"),
         ("TailLights", o => o.GetComponent<MeshRenderer>()?.sharedMaterial?.emissionColor != Color.black, "a glowing renderer"),
+        ("ReverseLights", o => o.GetComponent<MeshRenderer>() != null, "a renderer"),
+        ("Neon/NeonProjector", o => o.GetComponent<GroundDecal>() != null, "a ground projector"),
     };
 
     [Theory]
