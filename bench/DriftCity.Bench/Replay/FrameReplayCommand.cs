@@ -58,7 +58,8 @@ public static class FrameReplayCommand
     private static int Measure(FrameDump dump, string path, int rounds, int frames, string? shots)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The game's own window choice: multisampling only on a real GPU (software GL would spend most of a frame resolving it).
+        if (!DriftCity.Platform.Window.LikelySoftwareGl()) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(dump.width, dump.height, "frame replay");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("No window could be opened"); return 3; }
         try
@@ -68,6 +69,10 @@ public static class FrameReplayCommand
             using var bare = new BareReplay(dump, Path.Combine(assets, "shaders"));
             var gameMs = new List<double>();
             var bareMs = new List<double>();
+            // What every frame pays before drawing anything (clearing, presenting through X): the floor under both.
+            var emptyMs = new List<double>();
+            var sky = dump.light.skyBottom;
+            void Empty() => Raylib.ClearBackground(new Raylib_cs.Color(sky.R8, sky.G8, sky.B8, (byte)255));
             void Block(Action draw, List<double> into)
             {
                 for (int i = 0; i < 3 + frames; i++)
@@ -83,6 +88,7 @@ public static class FrameReplayCommand
             {
                 if (r % 2 == 0) { Block(game.DrawFrame, gameMs); Block(bare.DrawFrame, bareMs); }
                 else { Block(bare.DrawFrame, bareMs); Block(game.DrawFrame, gameMs); }
+                if (r % 4 == 0) Block(Empty, emptyMs);
             }
             if (shots != null)
             {
@@ -97,11 +103,12 @@ public static class FrameReplayCommand
                     Raylib.EndDrawing();
                 }
             }
-            var g = Stats.Of(gameMs); var b = Stats.Of(bareMs);
+            var g = Stats.Of(gameMs); var b = Stats.Of(bareMs); var e = Stats.Of(emptyMs);
             Console.WriteLine($"frame replay: {Path.GetFileName(path)}, {dump.width}x{dump.height}, {dump.renderers.Count} renderers, {dump.slotCount} slots, {dump.triangleCount} triangles");
-            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; {rounds} rounds of {frames} frames each");
+            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; triangles drawn by the game {game.trianglesLastFrame}; {rounds} rounds of {frames} frames each");
             Console.WriteLine($"  game renderer: median {g.median:F2} ms, p95 {g.p95:F2} ms");
             Console.WriteLine($"  bare Raylib:   median {b.median:F2} ms, p95 {b.p95:F2} ms");
+            Console.WriteLine($"  empty frame:   median {e.median:F2} ms, p95 {e.p95:F2} ms (clear and present only)");
             Console.WriteLine($"  ratio game/bare median {g.median / b.median:F2}x (goal 0.70x); game p95/median {g.p95 / g.median:F2}x (goal 1.40x); bare p95/median {b.p95 / b.median:F2}x");
             return 0;
         }

@@ -56,6 +56,7 @@ public sealed class RenderPipeline
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
     public IReadOnlyList<GroundDecal> Decals => decals;
     public RenderSettings Settings => RenderSettings.Of(_rt);
+    public RenderQuality Quality => RenderQuality.Of(_rt);
 
     /// <summary>The brightest enabled directional light, or null (then only ambient light shades).</summary>
     public Light? Sun
