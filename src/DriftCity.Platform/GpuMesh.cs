@@ -12,19 +12,12 @@ namespace DriftCity.Platform;
 /// submesh that uses more than 65 535 vertices (a batched city block) is cut into several parts. A part
 /// whose vertices are one run of the engine mesh's, in order, can take a changed vertex range in place
 /// (<see cref="TryUpdate"/>); uploads and updates go through scratch buffers kept between calls, so
-/// neither leaves garbage. A static mesh wider than <see cref="CellSize"/> (the city's batches) is also cut
-/// into square cells of its ground plan, each part with its own box, so the renderer can leave out the
-/// cells behind the camera or beyond the fog instead of the whole batch or nothing.
+/// neither leaves garbage. A static mesh wider than a cell (the city's batches) is also cut into the
+/// square cells of <see cref="MeshCellOrder"/>, each part with its own box and its triangles widest first.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
     private const int MaxVertices = 65535;
-    /// <summary>
-    /// The widest cell, in the mesh's own units (metres for the city). Smaller cells drop more of what is
-    /// out of view but cost a draw call each, and under software GL a call costs about what a few hundred
-    /// triangles do: 70 m cells came out no faster than 140 m ones with twice the calls, 200 m slower.
-    /// </summary>
-    public const float CellSize = 140f;
     // Raylib's buffer slots (rlgl's default attribute locations).
     private const int PositionBuffer = 0, TexCoordBuffer = 1, NormalBuffer = 2, ColorBuffer = 3;
 
@@ -48,9 +41,8 @@ internal sealed unsafe class GpuMesh
     // The renderer runs on the window's thread only; one set of scratch arrays serves every mesh.
     private static int[] s_remap = Array.Empty<int>();
     private static int[] s_used = Array.Empty<int>();
-    private static int[] s_order = Array.Empty<int>(), s_cellOf = Array.Empty<int>(), s_cellStart = Array.Empty<int>();
-    private static float[] s_width = Array.Empty<float>(), s_partWidths = Array.Empty<float>();
-    private static long[] s_keys = Array.Empty<long>();
+    private static readonly MeshCellOrder s_cells = new();
+    private static float[] s_partWidths = Array.Empty<float>();
     private static ushort[] s_indices = Array.Empty<ushort>();
     private static byte* s_staging;
     private static nuint s_stagingBytes;
@@ -94,20 +86,23 @@ internal sealed unsafe class GpuMesh
             int used = 0, indexCount = 0;
             Grow(ref s_indices, Math.Min(range.indexCount, MaxVertices * 3));
             int triangles = range.indexCount / 3;
-            bool cells = OrderByCell(mesh, range.indexStart, triangles);
+            bool cells = s_cells.Build(mesh, s);
             this.cells |= cells;
+            // Sized once before the loop: growing drops what the array held.
+            if (cells) Grow(ref s_partWidths, Math.Min(triangles, s_indices.Length / 3));
             int lastCell = -1;
             for (int t = 0; t < triangles; t++)
             {
-                int k = range.indexStart + 3 * (cells ? s_order[t] : t);
-                int cell = cells ? s_cellOf[s_order[t]] : 0;
+                int tri = cells ? s_cells.Order[t] : t;
+                int k = range.indexStart + 3 * tri;
+                int cell = cells ? s_cells.CellOf(tri) : 0;
                 if (indexCount > 0 && (used + 3 > MaxVertices || indexCount + 3 > s_indices.Length || cell != lastCell))
                 {
                     parts[s].Add(Build(mesh, used, indexCount, cells));
                     used = 0; indexCount = 0;
                 }
                 lastCell = cell;
-                if (cells) { Grow(ref s_partWidths, indexCount / 3 + 1); s_partWidths[indexCount / 3] = s_width[s_order[t]]; }
+                if (cells) s_partWidths[indexCount / 3] = s_cells.WidthOf(tri);
                 for (int j = 0; j < 3; j++)
                 {
                     int v = tris[k + j];
@@ -125,56 +120,6 @@ internal sealed unsafe class GpuMesh
             if (indexCount > 0) parts[s].Add(Build(mesh, used, indexCount, cells));
             else for (int i = 0; i < used; i++) s_remap[s_used[i]] = -1;
         }
-    }
-
-    /// <summary>
-    /// For a static mesh wider than a cell: fills <see cref="s_order"/> with the submesh's triangles grouped
-    /// by the ground-plan cell their centre lies in (<see cref="s_cellOf"/>), and returns true. The mesh's
-    /// width is shared out evenly, so no cell is a sliver.
-    /// </summary>
-    private static bool OrderByCell(EngineMesh mesh, int indexStart, int triangles)
-    {
-        var b = mesh.bounds;
-        int cols = (int)MathF.Ceiling(b.size.X / CellSize), rows = (int)MathF.Ceiling(b.size.Z / CellSize);
-        if (mesh.dynamic || triangles == 0 || cols * rows <= 1) return false;
-        cols = Math.Max(1, cols); rows = Math.Max(1, rows);
-        float cw = b.size.X / cols, ch = b.size.Z / rows;
-        var lo = b.min;
-        var tris = mesh.triangles;
-        var verts = mesh.vertices;
-        Grow(ref s_order, triangles);
-        Grow(ref s_cellOf, triangles);
-        Grow(ref s_width, triangles);
-        Grow(ref s_cellStart, cols * rows + 1);
-        Array.Clear(s_cellStart, 0, cols * rows + 1);
-        for (int t = 0; t < triangles; t++)
-        {
-            int k = indexStart + 3 * t;
-            var c = (verts[tris[k]] + verts[tris[k + 1]] + verts[tris[k + 2]]) / 3f;
-            int cx = Math.Clamp((int)((c.X - lo.X) / cw), 0, cols - 1), cz = Math.Clamp((int)((c.Z - lo.Z) / ch), 0, rows - 1);
-            int cell = cz * cols + cx;
-            s_cellOf[t] = cell;
-            s_width[t] = TriangleDetail.Width(verts[tris[k]], verts[tris[k + 1]], verts[tris[k + 2]]);
-            s_cellStart[cell + 1]++;
-        }
-        // Grouped by cell with a counting sort, then each cell widest first; ties keep their built order, so
-        // a quad's two halves stay together.
-        for (int i = 1; i <= cols * rows; i++) s_cellStart[i] += s_cellStart[i - 1];
-        for (int t = 0; t < triangles; t++) s_order[s_cellStart[s_cellOf[t]]++] = t;
-        Grow(ref s_keys, triangles);
-        for (int i = 0; i < triangles; i++)
-        {
-            int t = s_order[i];
-            long narrow = int.MaxValue - (long)MathF.Min(s_width[t] * 1000f, int.MaxValue - 1);
-            s_keys[i] = (narrow << 31) | (uint)t;
-        }
-        for (int cell = 0, start = 0; cell < cols * rows; cell++)
-        {
-            int end = s_cellStart[cell];
-            if (end - start > 1) Array.Sort(s_keys, s_order, start, end - start);
-            start = end;
-        }
-        return true;
     }
 
     private static void Grow<T>(ref T[] array, int length)

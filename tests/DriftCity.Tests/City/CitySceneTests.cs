@@ -113,8 +113,8 @@ public sealed class CitySceneTests
         using var f = new GameFixture();
         f.Host.LoadScene(scene);
         var statics = GameObject.Find("City")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.GetComponentInParent<Rigidbody>() == null).ToArray();
-        // Nine chunks, each lit and glowing, and for a wet city four quarters of road.
-        Assert.InRange(statics.Length, 2, CityLayout.Shipped(layoutName).palette.wet > 0 ? 22 : 18);
+        // Nine chunks, each lit and glowing, the skyline, and for a wet city four quarters of road.
+        Assert.InRange(statics.Length, 2, CityLayout.Shipped(layoutName).palette.wet > 0 ? 23 : 19);
         Assert.All(statics, r => r.GetComponent<MeshFilter>()!.sharedMesh!.Validate());
     }
 }
