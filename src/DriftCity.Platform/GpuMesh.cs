@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using DriftCity.Engine;
 using Raylib_cs;
+using System.Numerics;
 using DriftCity.Engine.Rendering;
 using EngineMesh = DriftCity.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -12,8 +13,10 @@ namespace DriftCity.Platform;
 /// submesh that uses more than 65 535 vertices (a batched city block) is cut into several parts. A part
 /// whose vertices are one run of the engine mesh's, in order, can take a changed vertex range in place
 /// (<see cref="TryUpdate"/>); uploads and updates go through scratch buffers kept between calls, so
-/// neither leaves garbage. A static mesh wider than a cell (the city's batches) is also cut into the
-/// square cells of <see cref="MeshCellOrder"/>, each part with its own box and its triangles widest first.
+/// neither leaves garbage. A static mesh wider than a cell (the city's batches) has its triangles laid out
+/// by the square cells of <see cref="MeshCellOrder"/>, each cell a run of the part's index buffer with its
+/// own box and its triangles widest first, so the renderer can draw just the cells in view, and far ones
+/// without their slivers, in one set-up (<see cref="RangeDraw"/>).
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -28,13 +31,23 @@ internal sealed unsafe class GpuMesh
         public int firstVertex;
         /// <summary>The part's box in the mesh's space.</summary>
         public Bounds bounds;
-        /// <summary>For a cell: each triangle's width (<see cref="TriangleDetail.Width"/>), widest first as they are drawn; else null.</summary>
-        public float[]? widths;
+        /// <summary>For a batch cut into cells: the cells in this part, one after another in its index buffer; else null.</summary>
+        public Cell[]? cells;
+    }
+
+    /// <summary>A run of a part's triangles that lie in one ground-plan cell.</summary>
+    public sealed class Cell
+    {
+        public int firstTriangle, triangles;
+        /// <summary>The cell's box in the mesh's space.</summary>
+        public Bounds bounds;
+        /// <summary>Each triangle's width (<see cref="TriangleDetail.Width"/>), widest first as they are drawn.</summary>
+        public float[] widths = Array.Empty<float>();
     }
 
     public int version = -1;
     public bool failed;
-    /// <summary>Whether the parts are ground-plan cells, each worth testing against the view on its own.</summary>
+    /// <summary>Whether the parts hold ground-plan cells, each worth testing against the view on its own.</summary>
     public bool cells;
     public List<Part>[] parts = Array.Empty<List<Part>>();
 
@@ -43,6 +56,7 @@ internal sealed unsafe class GpuMesh
     private static int[] s_used = Array.Empty<int>();
     private static readonly MeshCellOrder s_cells = new();
     private static float[] s_partWidths = Array.Empty<float>();
+    private static readonly List<Cell> s_partCells = new();
     private static ushort[] s_indices = Array.Empty<ushort>();
     private static byte* s_staging;
     private static nuint s_stagingBytes;
@@ -77,6 +91,9 @@ internal sealed unsafe class GpuMesh
         var tris = mesh.triangles;
         int n = mesh.vertexCount;
         if (s_remap.Length < n) s_remap = new int[n];
+        // Sized before any part is gathered: growing drops what the array held, and a part that outgrew
+        // the biggest mesh before it would lose its first vertices.
+        Grow(ref s_used, Math.Min(n, MaxVertices));
         Array.Fill(s_remap, -1, 0, n);
         if (parts.Length != mesh.subMeshCount) parts = new List<Part>[mesh.subMeshCount];
         for (int s = 0; s < parts.Length; s++)
@@ -90,26 +107,37 @@ internal sealed unsafe class GpuMesh
             this.cells |= cells;
             // Sized once before the loop: growing drops what the array held.
             if (cells) Grow(ref s_partWidths, Math.Min(triangles, s_indices.Length / 3));
-            int lastCell = -1;
+            int lastCell = -1, cellFirst = 0;
+            var cellLo = new Vector3(float.MaxValue); var cellHi = new Vector3(float.MinValue);
+            void CloseCell(int end)
+            {
+                if (!cells || end <= cellFirst) return;
+                s_partCells.Add(new Cell { firstTriangle = cellFirst, triangles = end - cellFirst, bounds = Bounds.MinMax(cellLo, cellHi),
+                    widths = s_partWidths.AsSpan(cellFirst, end - cellFirst).ToArray() });
+                cellLo = new Vector3(float.MaxValue); cellHi = new Vector3(float.MinValue);
+                cellFirst = end;
+            }
             for (int t = 0; t < triangles; t++)
             {
                 int tri = cells ? s_cells.Order[t] : t;
                 int k = range.indexStart + 3 * tri;
                 int cell = cells ? s_cells.CellOf(tri) : 0;
-                if (indexCount > 0 && (used + 3 > MaxVertices || indexCount + 3 > s_indices.Length || cell != lastCell))
+                if (indexCount > 0 && (used + 3 > MaxVertices || indexCount + 3 > s_indices.Length))
                 {
-                    parts[s].Add(Build(mesh, used, indexCount, cells));
-                    used = 0; indexCount = 0;
+                    CloseCell(indexCount / 3);
+                    parts[s].Add(Build(mesh, used, indexCount));
+                    used = 0; indexCount = 0; cellFirst = 0;
                 }
+                else if (cell != lastCell) CloseCell(indexCount / 3);
                 lastCell = cell;
                 if (cells) s_partWidths[indexCount / 3] = s_cells.WidthOf(tri);
                 for (int j = 0; j < 3; j++)
                 {
                     int v = tris[k + j];
+                    if (cells) { cellLo = Vector3.Min(cellLo, mesh.vertices[v]); cellHi = Vector3.Max(cellHi, mesh.vertices[v]); }
                     int local = s_remap[v];
                     if (local < 0)
                     {
-                        if (s_used.Length <= used) Grow(ref s_used, Math.Max(used + 1, Math.Min(n, MaxVertices)));
                         local = used;
                         s_remap[v] = local;
                         s_used[used++] = v;
@@ -117,7 +145,8 @@ internal sealed unsafe class GpuMesh
                     s_indices[indexCount++] = (ushort)local;
                 }
             }
-            if (indexCount > 0) parts[s].Add(Build(mesh, used, indexCount, cells));
+            CloseCell(indexCount / 3);
+            if (indexCount > 0) parts[s].Add(Build(mesh, used, indexCount));
             else for (int i = 0; i < used; i++) s_remap[s_used[i]] = -1;
         }
     }
@@ -128,7 +157,7 @@ internal sealed unsafe class GpuMesh
     }
 
     /// <summary>Uploads the first <paramref name="used"/> scratch vertices and <paramref name="indexCount"/> indices as one part, and resets their remap entries.</summary>
-    private Part Build(EngineMesh mesh, int used, int indexCount, bool cell)
+    private Part Build(EngineMesh mesh, int used, int indexCount)
     {
         int first = s_used[0];
         var verts = mesh.vertices;
@@ -159,7 +188,9 @@ internal sealed unsafe class GpuMesh
         NativeMemory.Free(m.Normals); m.Normals = null;
         NativeMemory.Free(m.TexCoords); m.TexCoords = null;
         NativeMemory.Free(m.Colors); m.Colors = null;
-        return new Part { mesh = m, firstVertex = first, bounds = Bounds.MinMax(lo, hi), widths = cell ? s_partWidths.AsSpan(0, indexCount / 3).ToArray() : null };
+        var cells = s_partCells.Count > 0 ? s_partCells.ToArray() : null;
+        s_partCells.Clear();
+        return new Part { mesh = m, firstVertex = first, bounds = Bounds.MinMax(lo, hi), cells = cells };
     }
 
     private static void WriteVertex(EngineMesh mesh, int v, int i, float* pos, float* nrm, float* uv, byte* col)

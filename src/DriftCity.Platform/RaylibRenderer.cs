@@ -45,7 +45,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> _meshes = new();
     private readonly List<RenderTexture> _targets = new();
     private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _transparentQueue = new();
-    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu, int part, int triangles)> _opaqueQueue = new();
+    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu, int part, int rangeStart, int rangeCount)> _opaqueQueue = new();
+    // The triangle runs of batches' cells to draw this frame; queue entries point into it.
+    private readonly List<(int first, int triangles)> _ranges = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly EngineTexture _softSpot;
     private int _frame;
@@ -260,8 +262,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // Near first: the depth test then turns away most of what lies behind (software GL pays for every
         // fragment it shades), so a street of towers costs little more than the towers in front.
         _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (_, r, s, gpu, part, triangles) in _opaqueQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, part, triangles);
+        foreach (var (_, r, s, gpu, part, rangeStart, rangeCount) in _opaqueQueue)
+            DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, part, rangeStart, rangeCount);
         _opaqueQueue.Clear();
+        _ranges.Clear();
 
         if (_transparentQueue.Count > 0)
         {
@@ -283,27 +287,44 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Queues an opaque slot nearest first: a mesh cut into cells goes in cell by cell, each cell that
-    /// is in view on its own, so what lies behind the camera or in the fog is left out, and a far cell
-    /// without the triangles too narrow to see from there.
+    /// Queues an opaque slot nearest first. A batch laid out in cells goes in part by part with just its
+    /// cells in view, so what lies behind the camera or in the fog is left out, a far cell without the
+    /// triangles too narrow to see from its nearest point (the tail of its widest-first list), and
+    /// neighbouring whole cells as one run.
     /// </summary>
     private void QueueOpaque(in ViewCuller cull, MeshRenderer r, int slot, GpuMesh gpu, Bounds box, Matrix4x4 model)
     {
         if (!gpu.cells || slot >= gpu.parts.Length)
         {
-            _opaqueQueue.Add((cull.NearestDistanceSquared(box), r, slot, gpu, -1, -1));
+            _opaqueQueue.Add((cull.NearestDistanceSquared(box), r, slot, gpu, -1, 0, 0));
             return;
         }
         var parts = gpu.parts[slot];
         for (int i = 0; i < parts.Count; i++)
         {
-            var cell = parts[i].bounds.Transformed(model);
-            if (r.beyondDrawDistance ? !cull.VisibleBeyond(cell) : !cull.Visible(cell)) continue;
-            float d2 = cull.NearestDistanceSquared(cell);
-            // Widest first within a cell: the slivers too thin to see from its nearest point are the tail, left off.
-            int triangles = parts[i].widths is { } w ? TriangleDetail.CountAtLeast(w, cull.MinVisibleWidth(MathF.Sqrt(d2))) : -1;
-            if (triangles == 0) continue;
-            _opaqueQueue.Add((d2, r, slot, gpu, i, triangles));
+            if (parts[i].cells is not { } cells)
+            {
+                _opaqueQueue.Add((cull.NearestDistanceSquared(parts[i].bounds.Transformed(model)), r, slot, gpu, i, 0, 0));
+                continue;
+            }
+            int start = _ranges.Count;
+            float nearest = float.MaxValue;
+            bool lastWhole = false;
+            for (int c = 0; c < cells.Length; c++)
+            {
+                var cell = cells[c];
+                var at = cell.bounds.Transformed(model);
+                if (r.beyondDrawDistance ? !cull.VisibleBeyond(at) : !cull.Visible(at)) { lastWhole = false; continue; }
+                float d2 = cull.NearestDistanceSquared(at);
+                int triangles = TriangleDetail.CountAtLeast(cell.widths, cull.MinVisibleWidth(MathF.Sqrt(d2)));
+                if (triangles == 0) { lastWhole = false; continue; }
+                nearest = MathF.Min(nearest, d2);
+                if (lastWhole && _ranges.Count > start && _ranges[^1].first + _ranges[^1].triangles == cell.firstTriangle)
+                    _ranges[^1] = (_ranges[^1].first, _ranges[^1].triangles + triangles);
+                else _ranges.Add((cell.firstTriangle, triangles));
+                lastWhole = triangles == cell.triangles;
+            }
+            if (_ranges.Count > start) _opaqueQueue.Add((nearest, r, slot, gpu, i, start, _ranges.Count - start));
         }
     }
 
@@ -357,7 +378,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetVec3(p.shader, p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
     }
 
-    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model, int onlyPart = -1, int triangles = -1)
+    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model, int onlyPart = -1, int rangeStart = 0, int rangeCount = 0)
     {
         if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
         var p = mat.shader == EngineShader.Unlit ? _unlit : mat.shader.isTransparent ? _transparent : _lit;
@@ -378,14 +399,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var m = MatrixConvert.ToRaylib(model);
         var parts = gpu.parts[slot];
+        if (rangeCount > 0)
+        {
+            TrianglesLastFrame += RangeDraw.Draw(parts[onlyPart].mesh, _material, m, _ranges, rangeStart, rangeCount);
+            DrawCallsLastFrame += rangeCount;
+            return;
+        }
         for (int i = onlyPart < 0 ? 0 : onlyPart, end = onlyPart < 0 ? parts.Count : onlyPart + 1; i < end; i++)
         {
-            // Raylib draws a mesh's first TriangleCount triangles: a copy with fewer draws the front of the list.
-            var part = parts[i].mesh;
-            if (triangles >= 0 && triangles < part.TriangleCount) part.TriangleCount = triangles;
-            Raylib.DrawMesh(part, _material, m);
+            Raylib.DrawMesh(parts[i].mesh, _material, m);
             DrawCallsLastFrame++;
-            TrianglesLastFrame += part.TriangleCount;
+            TrianglesLastFrame += parts[i].mesh.TriangleCount;
         }
     }
 
