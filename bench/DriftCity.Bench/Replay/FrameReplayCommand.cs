@@ -40,6 +40,20 @@ public static class FrameReplayCommand
         return Measure(dump, path, rounds, frames, shots);
     }
 
+    /// <summary>The share of pixels whose colour differs in some channel by more than 24 of 255.</summary>
+    private static unsafe double DifferingPixels(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1;
+        if (a.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref a, PixelFormat.UncompressedR8G8B8A8);
+        if (b.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref b, PixelFormat.UncompressedR8G8B8A8);
+        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+        long n = (long)a.Width * a.Height, differ = 0;
+        for (long i = 0; i < n; i++)
+            for (int c = 0; c < 3; c++)
+                if (Math.Abs(pa[i * 4 + c] - pb[i * 4 + c]) > 24) { differ++; break; }
+        return (double)differ / n;
+    }
+
     /// <summary>Raylib reads DISPLAY from the process's start-up environment, so the run inside Xvfb is a child process.</summary>
     private static int InXvfb(FrameDump dump)
     {
@@ -90,22 +104,27 @@ public static class FrameReplayCommand
                 else { Block(bare.DrawFrame, bareMs); Block(game.DrawFrame, gameMs); }
                 if (r % 4 == 0) Block(Empty, emptyMs);
             }
+            string difference = "";
             if (shots != null)
             {
-                // One picture of each path, to see that both draw the same frame.
+                // One picture of each path, to see that both draw the same frame, and how much of it differs:
+                // the game leaves out what is out of view and slivers under a pixel, so only a little should.
                 Directory.CreateDirectory(shots);
+                var pictures = new Image[2];
+                int k = 0;
                 foreach (var (name, draw) in new[] { ("game", (Action)game.DrawFrame), ("bare", bare.DrawFrame) })
                 {
                     Raylib.BeginDrawing(); draw();
-                    var image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, Path.Combine(shots, $"replay-{name}.png"));
-                    Raylib.UnloadImage(image);
+                    pictures[k] = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(pictures[k++], Path.Combine(shots, $"replay-{name}.png"));
                     Raylib.EndDrawing();
                 }
+                difference = $"; {DifferingPixels(pictures[0], pictures[1]) * 100:F2} % of the pixels differ by more than 24 levels";
+                foreach (var picture in pictures) Raylib.UnloadImage(picture);
             }
             var g = Stats.Of(gameMs); var b = Stats.Of(bareMs); var e = Stats.Of(emptyMs);
             Console.WriteLine($"frame replay: {Path.GetFileName(path)}, {dump.width}x{dump.height}, {dump.renderers.Count} renderers, {dump.slotCount} slots, {dump.triangleCount} triangles");
-            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; triangles drawn by the game {game.trianglesLastFrame}; {rounds} rounds of {frames} frames each");
+            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; triangles drawn by the game {game.trianglesLastFrame}; {rounds} rounds of {frames} frames each{difference}");
             Console.WriteLine($"  game renderer: median {g.median:F2} ms, p95 {g.p95:F2} ms");
             Console.WriteLine($"  bare Raylib:   median {b.median:F2} ms, p95 {b.p95:F2} ms");
             Console.WriteLine($"  empty frame:   median {e.median:F2} ms, p95 {e.p95:F2} ms (clear and present only)");
