@@ -32,17 +32,7 @@ internal sealed unsafe class GpuMesh
         /// <summary>The part's box in the mesh's space.</summary>
         public Bounds bounds;
         /// <summary>For a batch cut into cells: the cells in this part, one after another in its index buffer; else null.</summary>
-        public Cell[]? cells;
-    }
-
-    /// <summary>A run of a part's triangles that lie in one ground-plan cell.</summary>
-    public sealed class Cell
-    {
-        public int firstTriangle, triangles;
-        /// <summary>The cell's box in the mesh's space.</summary>
-        public Bounds bounds;
-        /// <summary>Each triangle's width (<see cref="TriangleDetail.Width"/>), widest first as they are drawn.</summary>
-        public float[] widths = Array.Empty<float>();
+        public MeshCell[]? cells;
     }
 
     public int version = -1;
@@ -56,7 +46,7 @@ internal sealed unsafe class GpuMesh
     private static int[] s_used = Array.Empty<int>();
     private static readonly MeshCellOrder s_cells = new();
     private static float[] s_partWidths = Array.Empty<float>();
-    private static readonly List<Cell> s_partCells = new();
+    private static readonly List<MeshCell> s_partCells = new();
     private static ushort[] s_indices = Array.Empty<ushort>();
     private static byte* s_staging;
     private static nuint s_stagingBytes;
@@ -112,7 +102,7 @@ internal sealed unsafe class GpuMesh
             void CloseCell(int end)
             {
                 if (!cells || end <= cellFirst) return;
-                s_partCells.Add(new Cell { firstTriangle = cellFirst, triangles = end - cellFirst, bounds = Bounds.MinMax(cellLo, cellHi),
+                s_partCells.Add(new MeshCell { firstTriangle = cellFirst, triangles = end - cellFirst, bounds = Bounds.MinMax(cellLo, cellHi),
                     widths = s_partWidths.AsSpan(cellFirst, end - cellFirst).ToArray() });
                 cellLo = new Vector3(float.MaxValue); cellHi = new Vector3(float.MinValue);
                 cellFirst = end;

@@ -308,22 +308,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 continue;
             }
             int start = _ranges.Count;
-            float nearest = float.MaxValue;
-            bool lastWhole = false;
-            for (int c = 0; c < cells.Length; c++)
-            {
-                var cell = cells[c];
-                var at = cell.bounds.Transformed(model);
-                if (r.beyondDrawDistance ? !cull.VisibleBeyond(at) : !cull.Visible(at)) { lastWhole = false; continue; }
-                float d2 = cull.NearestDistanceSquared(at);
-                int triangles = TriangleDetail.CountAtLeast(cell.widths, cull.MinVisibleWidth(MathF.Sqrt(d2)));
-                if (triangles == 0) { lastWhole = false; continue; }
-                nearest = MathF.Min(nearest, d2);
-                if (lastWhole && _ranges.Count > start && _ranges[^1].first + _ranges[^1].triangles == cell.firstTriangle)
-                    _ranges[^1] = (_ranges[^1].first, _ranges[^1].triangles + triangles);
-                else _ranges.Add((cell.firstTriangle, triangles));
-                lastWhole = triangles == cell.triangles;
-            }
+            float nearest = MeshCell.AddRuns(cells, cull, model, r.beyondDrawDistance, _ranges);
             if (_ranges.Count > start) _opaqueQueue.Add((nearest, r, slot, gpu, i, start, _ranges.Count - start));
         }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
+using DriftCity.Engine.Testing;
 
 namespace DriftCity.Engine.Tests.Rendering;
 
@@ -76,5 +78,56 @@ public class MeshCellOrderTests
         // Half of a kerb face 0.11 m high and 20 m long.
         Assert.Equal(0.11f, TriangleDetail.Width(Vector3.Zero, new Vector3(20, 0, 0), new Vector3(20, 0.11f, 0)), 3);
         Assert.Equal(0f, TriangleDetail.Width(Vector3.One, Vector3.One, Vector3.One));
+    }
+}
+
+public class MeshCellRunTests
+{
+    private static MeshCell Cell(int first, float z, params float[] widths) =>
+        new() { firstTriangle = first, triangles = widths.Length, bounds = new Bounds(new Vector3(0, 0, z), new Vector3(20)), widths = widths };
+
+    private static ViewCuller View(TestHost host)
+    {
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        cam.farClipPlane = 420;
+        var fog = RenderSettings.Of(host.Runtime);
+        fog.fog = true; fog.fogMode = FogMode.Linear; fog.fogStartDistance = 70; fog.fogEndDistance = 380;
+        return new ViewCuller(cam, fog, RenderQuality.Of(host.Runtime));
+    }
+
+    [Fact]
+    public void Cells_in_view_become_runs_whole_neighbours_merged_far_ones_cut_to_their_wide_triangles()
+    {
+        using var host = new TestHost();
+        var cull = View(host);
+        var cells = new[]
+        {
+            Cell(0, 50, 2, 2, 1),             // near, whole
+            Cell(3, 70, 2, 1),                // near, whole, right after: one run with the first
+            Cell(5, -60, 2, 2),               // behind the camera
+            Cell(7, 300, 5, 5, 0.05f, 0.05f), // far: its slivers stay out
+            Cell(11, 320, 4, 4),              // whole, but after a cut cell: a run of its own
+            Cell(13, 500, 9),                 // past the fog's end
+        };
+        var runs = new List<(int first, int triangles)>();
+        float nearest = MeshCell.AddRuns(cells, cull, Matrix4x4.Identity, beyond: false, runs);
+        Assert.Equal(new[] { (0, 5), (7, 2), (11, 2) }, runs);
+        Assert.Equal(40f * 40f, nearest, 1);
+    }
+
+    [Fact]
+    public void A_stand_in_keeps_only_the_cells_reaching_past_the_draw_distance_and_a_moved_mesh_moves_its_cells()
+    {
+        using var host = new TestHost();
+        var cull = View(host);
+        var cells = new[] { Cell(0, 50, 3), Cell(1, 385, 3), Cell(2, 500, 3) };
+        var runs = new List<(int first, int triangles)>();
+        MeshCell.AddRuns(cells, cull, Matrix4x4.Identity, beyond: true, runs);
+        Assert.Equal(new[] { (1, 1) }, runs);
+        // Carried 300 m towards the camera, the first cell is behind it and the other two, now in reach, one run.
+        runs.Clear();
+        MeshCell.AddRuns(cells, cull, Matrix4x4.CreateTranslation(0, 0, -300), beyond: false, runs);
+        Assert.Equal(new[] { (1, 2) }, runs);
+        Assert.Equal(float.MaxValue, MeshCell.AddRuns(Array.Empty<MeshCell>(), cull, Matrix4x4.Identity, false, runs));
     }
 }
