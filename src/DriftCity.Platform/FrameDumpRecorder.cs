@@ -44,6 +44,8 @@ internal sealed class FrameDumpRecorder
             _renderers[r] = entry;
             _order.Add(r);
         }
+        // A mesh cut into cells is drawn cell by cell; the dump holds the slot once, whole.
+        foreach (var d in entry.slots) if (d.slot == slot) return;
         entry.slots.Add(new FrameDump.SlotDraw(slot, mat.shader.name, color, emission, st, opacity, gloss, texture == null ? -1 : TextureIndex(texture)));
     }
 

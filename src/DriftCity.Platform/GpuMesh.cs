@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using DriftCity.Engine;
 using Raylib_cs;
+using System.Numerics;
+using DriftCity.Engine.Rendering;
 using EngineMesh = DriftCity.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -11,7 +13,10 @@ namespace DriftCity.Platform;
 /// submesh that uses more than 65 535 vertices (a batched city block) is cut into several parts. A part
 /// whose vertices are one run of the engine mesh's, in order, can take a changed vertex range in place
 /// (<see cref="TryUpdate"/>); uploads and updates go through scratch buffers kept between calls, so
-/// neither leaves garbage.
+/// neither leaves garbage. A static mesh wider than a cell (the city's batches) has its triangles laid out
+/// by the square cells of <see cref="MeshCellOrder"/>, each cell a run of the part's index buffer with its
+/// own box and its triangles widest first, so the renderer can draw just the cells in view, and far ones
+/// without their slivers, in one set-up (<see cref="RangeDraw"/>).
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -24,15 +29,24 @@ internal sealed unsafe class GpuMesh
     {
         public RlMesh mesh;
         public int firstVertex;
+        /// <summary>The part's box in the mesh's space.</summary>
+        public Bounds bounds;
+        /// <summary>For a batch cut into cells: the cells in this part, one after another in its index buffer; else null.</summary>
+        public MeshCell[]? cells;
     }
 
     public int version = -1;
     public bool failed;
+    /// <summary>Whether the parts hold ground-plan cells, each worth testing against the view on its own.</summary>
+    public bool cells;
     public List<Part>[] parts = Array.Empty<List<Part>>();
 
     // The renderer runs on the window's thread only; one set of scratch arrays serves every mesh.
     private static int[] s_remap = Array.Empty<int>();
     private static int[] s_used = Array.Empty<int>();
+    private static readonly MeshCellOrder s_cells = new();
+    private static float[] s_partWidths = Array.Empty<float>();
+    private static readonly List<MeshCell> s_partCells = new();
     private static ushort[] s_indices = Array.Empty<ushort>();
     private static byte* s_staging;
     private static nuint s_stagingBytes;
@@ -56,6 +70,7 @@ internal sealed unsafe class GpuMesh
         Unload();
         version = mesh.Version;
         failed = false;
+        cells = false;
         try { mesh.Validate(); }
         catch (InvalidOperationException e)
         {
@@ -66,6 +81,9 @@ internal sealed unsafe class GpuMesh
         var tris = mesh.triangles;
         int n = mesh.vertexCount;
         if (s_remap.Length < n) s_remap = new int[n];
+        // Sized before any part is gathered: growing drops what the array held, and a part that outgrew
+        // the biggest mesh before it would lose its first vertices.
+        Grow(ref s_used, Math.Min(n, MaxVertices));
         Array.Fill(s_remap, -1, 0, n);
         if (parts.Length != mesh.subMeshCount) parts = new List<Part>[mesh.subMeshCount];
         for (int s = 0; s < parts.Length; s++)
@@ -74,20 +92,42 @@ internal sealed unsafe class GpuMesh
             var range = mesh.GetSubMesh(s);
             int used = 0, indexCount = 0;
             Grow(ref s_indices, Math.Min(range.indexCount, MaxVertices * 3));
-            for (int k = range.indexStart; k + 2 < range.indexStart + range.indexCount; k += 3)
+            int triangles = range.indexCount / 3;
+            bool cells = s_cells.Build(mesh, s);
+            this.cells |= cells;
+            // Sized once before the loop: growing drops what the array held.
+            if (cells) Grow(ref s_partWidths, Math.Min(triangles, s_indices.Length / 3));
+            int lastCell = -1, cellFirst = 0;
+            var cellLo = new Vector3(float.MaxValue); var cellHi = new Vector3(float.MinValue);
+            void CloseCell(int end)
             {
-                if (used + 3 > MaxVertices || indexCount + 3 > s_indices.Length)
+                if (!cells || end <= cellFirst) return;
+                s_partCells.Add(new MeshCell { firstTriangle = cellFirst, triangles = end - cellFirst, bounds = Bounds.MinMax(cellLo, cellHi),
+                    widths = s_partWidths.AsSpan(cellFirst, end - cellFirst).ToArray() });
+                cellLo = new Vector3(float.MaxValue); cellHi = new Vector3(float.MinValue);
+                cellFirst = end;
+            }
+            for (int t = 0; t < triangles; t++)
+            {
+                int tri = cells ? s_cells.Order[t] : t;
+                int k = range.indexStart + 3 * tri;
+                int cell = cells ? s_cells.CellOf(tri) : 0;
+                if (indexCount > 0 && (used + 3 > MaxVertices || indexCount + 3 > s_indices.Length))
                 {
+                    CloseCell(indexCount / 3);
                     parts[s].Add(Build(mesh, used, indexCount));
-                    used = 0; indexCount = 0;
+                    used = 0; indexCount = 0; cellFirst = 0;
                 }
+                else if (cell != lastCell) CloseCell(indexCount / 3);
+                lastCell = cell;
+                if (cells) s_partWidths[indexCount / 3] = s_cells.WidthOf(tri);
                 for (int j = 0; j < 3; j++)
                 {
                     int v = tris[k + j];
+                    if (cells) { cellLo = Vector3.Min(cellLo, mesh.vertices[v]); cellHi = Vector3.Max(cellHi, mesh.vertices[v]); }
                     int local = s_remap[v];
                     if (local < 0)
                     {
-                        if (s_used.Length <= used) Grow(ref s_used, Math.Max(used + 1, Math.Min(n, MaxVertices)));
                         local = used;
                         s_remap[v] = local;
                         s_used[used++] = v;
@@ -95,6 +135,7 @@ internal sealed unsafe class GpuMesh
                     s_indices[indexCount++] = (ushort)local;
                 }
             }
+            CloseCell(indexCount / 3);
             if (indexCount > 0) parts[s].Add(Build(mesh, used, indexCount));
             else for (int i = 0; i < used; i++) s_remap[s_used[i]] = -1;
         }
@@ -109,10 +150,14 @@ internal sealed unsafe class GpuMesh
     private Part Build(EngineMesh mesh, int used, int indexCount)
     {
         int first = s_used[0];
+        var verts = mesh.vertices;
+        var lo = verts[first]; var hi = lo;
         for (int i = 0; i < used; i++)
         {
             if (s_used[i] != first + i) first = -1;
             s_remap[s_used[i]] = -1;
+            var p = verts[s_used[i]];
+            lo = System.Numerics.Vector3.Min(lo, p); hi = System.Numerics.Vector3.Max(hi, p);
         }
         var m = new RlMesh
         {
@@ -133,7 +178,9 @@ internal sealed unsafe class GpuMesh
         NativeMemory.Free(m.Normals); m.Normals = null;
         NativeMemory.Free(m.TexCoords); m.TexCoords = null;
         NativeMemory.Free(m.Colors); m.Colors = null;
-        return new Part { mesh = m, firstVertex = first };
+        var cells = s_partCells.Count > 0 ? s_partCells.ToArray() : null;
+        s_partCells.Clear();
+        return new Part { mesh = m, firstVertex = first, bounds = Bounds.MinMax(lo, hi), cells = cells };
     }
 
     private static void WriteVertex(EngineMesh mesh, int v, int i, float* pos, float* nrm, float* uv, byte* col)

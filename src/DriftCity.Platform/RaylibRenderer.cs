@@ -45,7 +45,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> _meshes = new();
     private readonly List<RenderTexture> _targets = new();
     private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _transparentQueue = new();
-    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu)> _opaqueQueue = new();
+    private readonly List<(float dist, MeshRenderer r, int slot, GpuMesh gpu, int part, int rangeStart, int rangeCount)> _opaqueQueue = new();
+    // The triangle runs of batches' cells to draw this frame; queue entries point into it.
+    private readonly List<(int first, int triangles)> _ranges = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly EngineTexture _softSpot;
     private int _frame;
@@ -227,12 +229,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         var camPos = cam.transform.position;
-        SetFrameUniforms(_lit, pipeline, settings, camPos, cam.allowFog);
-        SetFrameUniforms(_unlit, pipeline, settings, camPos, cam.allowFog);
-        SetFrameUniforms(_transparent, pipeline, settings, camPos, cam.allowFog);
-        SetFrameUniforms(_car, pipeline, settings, camPos, cam.allowFog);
+        var cull = new ViewCuller(cam, settings, pipeline.Quality);
+        SetFrameUniforms(_lit, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_unlit, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_transparent, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_car, pipeline, settings, camPos, cam.allowFog, cull);
 
-        var cull = new Culler(cam);
         _transparentQueue.Clear();
         var renderers = pipeline.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -242,7 +244,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var mesh = r.gameObject.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             var model = r.transform.localToWorldMatrix;
-            if (!cull.Visible(mesh.bounds.Transformed(model))) continue;
+            var box = mesh.bounds.Transformed(model);
+            if (r.beyondDrawDistance ? !cull.VisibleBeyond(box) : !cull.Visible(box)) continue;
             var gpu = Ensure(mesh);
             if (gpu.failed) continue;
             int slots = Math.Min(mesh.subMeshCount, r.materialCount);
@@ -255,14 +258,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                     _transparentQueue.Add((Vector3.DistanceSquared(camPos, r.bounds.center), r, s, gpu));
                     continue;
                 }
-                _opaqueQueue.Add((Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, r.bounds.min, r.bounds.max)), r, s, gpu));
+                QueueOpaque(cull, r, s, gpu, box, model);
             }
         }
         // Near first: the depth test then turns away most of what lies behind (software GL pays for every
         // fragment it shades), so a street of towers costs little more than the towers in front.
         _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (_, r, s, gpu) in _opaqueQueue) DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix);
+        foreach (var (_, r, s, gpu, part, rangeStart, rangeCount) in _opaqueQueue)
+            DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, part, rangeStart, rangeCount);
         _opaqueQueue.Clear();
+        _ranges.Clear();
 
         if (_transparentQueue.Count > 0)
         {
@@ -281,6 +286,33 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    /// <summary>
+    /// Queues an opaque slot nearest first. A batch laid out in cells goes in part by part with just its
+    /// cells in view, so what lies behind the camera or in the fog is left out, a far cell without the
+    /// triangles too narrow to see from its nearest point (the tail of its widest-first list), and
+    /// neighbouring whole cells as one run.
+    /// </summary>
+    private void QueueOpaque(in ViewCuller cull, MeshRenderer r, int slot, GpuMesh gpu, Bounds box, Matrix4x4 model)
+    {
+        if (!gpu.cells || slot >= gpu.parts.Length)
+        {
+            _opaqueQueue.Add((cull.NearestDistanceSquared(box), r, slot, gpu, -1, 0, 0));
+            return;
+        }
+        var parts = gpu.parts[slot];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].cells is not { } cells)
+            {
+                _opaqueQueue.Add((cull.NearestDistanceSquared(parts[i].bounds.Transformed(model)), r, slot, gpu, i, 0, 0));
+                continue;
+            }
+            int start = _ranges.Count;
+            float nearest = MeshCell.AddRuns(cells, cull, model, r.beyondDrawDistance, _ranges);
+            if (_ranges.Count > start) _opaqueQueue.Add((nearest, r, slot, gpu, i, start, _ranges.Count - start));
+        }
     }
 
     private void ClearAndSky(Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh, int targetW, int targetH)
@@ -317,7 +349,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void SetFrameUniforms(Program p, RenderPipeline pipeline, RenderSettings s, Vector3 camPos, bool fog)
+    private void SetFrameUniforms(Program p, RenderPipeline pipeline, RenderSettings s, Vector3 camPos, bool fog, in ViewCuller cull)
     {
         var sun = pipeline.Sun;
         var dir = sun != null ? Vector3.Normalize(sun.direction) : new Vector3(0, -1, 0);
@@ -329,11 +361,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetVec3(p.shader, p.ambGround, new Vector3(s.ambientGroundColor.r, s.ambientGroundColor.g, s.ambientGroundColor.b) * amb);
         SetVec3(p.shader, p.camPos, camPos);
         float mode = !s.fog || !fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        SetVec4(p.shader, p.fog, new Vector4(mode, s.fogStartDistance, s.fogEndDistance, s.fogDensity));
+        SetVec4(p.shader, p.fog, new Vector4(mode, cull.fogStart, cull.fogEnd, cull.fogDensity));
         SetVec3(p.shader, p.fogColor, new Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
     }
 
-    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model)
+    private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model, int onlyPart = -1, int rangeStart = 0, int rangeCount = 0)
     {
         if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
         var p = ProgramFor(mat.shader);
@@ -353,7 +385,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var m = MatrixConvert.ToRaylib(model);
-        foreach (var part in gpu.parts[slot]) { Raylib.DrawMesh(part.mesh, _material, m); DrawCallsLastFrame++; TrianglesLastFrame += part.mesh.TriangleCount; }
+        var parts = gpu.parts[slot];
+        if (rangeCount > 0)
+        {
+            TrianglesLastFrame += RangeDraw.Draw(parts[onlyPart].mesh, _material, m, _ranges, rangeStart, rangeCount);
+            DrawCallsLastFrame += rangeCount;
+            return;
+        }
+        for (int i = onlyPart < 0 ? 0 : onlyPart, end = onlyPart < 0 ? parts.Count : onlyPart + 1; i < end; i++)
+        {
+            Raylib.DrawMesh(parts[i].mesh, _material, m);
+            DrawCallsLastFrame++;
+            TrianglesLastFrame += parts[i].mesh.TriangleCount;
+        }
     }
 
     private GpuMesh Ensure(EngineMesh mesh)
@@ -465,37 +509,5 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(_unlit.shader);
         Raylib.UnloadShader(_transparent.shader);
         Raylib.UnloadShader(_car.shader);
-    }
-
-    /// <summary>Sphere-against-frustum test in camera space: cheap, and conservative at the corners.</summary>
-    private readonly struct Culler
-    {
-        private readonly Matrix4x4 _toCam;
-        private readonly float _near, _far, _tx, _ty, _nx, _ny;
-        private readonly bool _ortho;
-        private readonly float _ow, _oh;
-
-        public Culler(Camera cam)
-        {
-            _toCam = cam.worldToCameraMatrix;
-            _near = cam.nearClipPlane; _far = cam.farClipPlane;
-            _ortho = cam.orthographic;
-            _ty = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
-            _tx = _ty * cam.aspect;
-            _nx = 1f / MathF.Sqrt(1 + _tx * _tx); _ny = 1f / MathF.Sqrt(1 + _ty * _ty);
-            _oh = cam.orthographicSize; _ow = _oh * cam.aspect;
-        }
-
-        public bool Visible(Bounds b)
-        {
-            var c = Vector3.Transform(b.center, _toCam);
-            float r = b.extents.Length();
-            if (c.Z + r < _near || c.Z - r > _far) return false;
-            if (_ortho) return MathF.Abs(c.X) - r <= _ow && MathF.Abs(c.Y) - r <= _oh;
-            // Plane normals (±1, 0, -t) normalised: outside when the signed distance exceeds the radius.
-            if ((MathF.Abs(c.X) - _tx * c.Z) * _nx > r) return false;
-            if ((MathF.Abs(c.Y) - _ty * c.Z) * _ny > r) return false;
-            return true;
-        }
     }
 }

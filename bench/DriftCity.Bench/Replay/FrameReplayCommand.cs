@@ -40,6 +40,20 @@ public static class FrameReplayCommand
         return Measure(dump, path, rounds, frames, shots);
     }
 
+    /// <summary>The share of pixels whose colour differs in some channel by more than 24 of 255.</summary>
+    private static unsafe double DifferingPixels(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1;
+        if (a.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref a, PixelFormat.UncompressedR8G8B8A8);
+        if (b.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref b, PixelFormat.UncompressedR8G8B8A8);
+        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+        long n = (long)a.Width * a.Height, differ = 0;
+        for (long i = 0; i < n; i++)
+            for (int c = 0; c < 3; c++)
+                if (Math.Abs(pa[i * 4 + c] - pb[i * 4 + c]) > 24) { differ++; break; }
+        return (double)differ / n;
+    }
+
     /// <summary>Raylib reads DISPLAY from the process's start-up environment, so the run inside Xvfb is a child process.</summary>
     private static int InXvfb(FrameDump dump)
     {
@@ -58,7 +72,8 @@ public static class FrameReplayCommand
     private static int Measure(FrameDump dump, string path, int rounds, int frames, string? shots)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The game's own window choice: multisampling only on a real GPU (software GL would spend most of a frame resolving it).
+        if (!DriftCity.Platform.Window.LikelySoftwareGl()) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(dump.width, dump.height, "frame replay");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("No window could be opened"); return 3; }
         try
@@ -68,6 +83,10 @@ public static class FrameReplayCommand
             using var bare = new BareReplay(dump, Path.Combine(assets, "shaders"));
             var gameMs = new List<double>();
             var bareMs = new List<double>();
+            // What every frame pays before drawing anything (clearing, presenting through X): the floor under both.
+            var emptyMs = new List<double>();
+            var sky = dump.light.skyBottom;
+            void Empty() => Raylib.ClearBackground(new Raylib_cs.Color(sky.R8, sky.G8, sky.B8, (byte)255));
             void Block(Action draw, List<double> into)
             {
                 for (int i = 0; i < 3 + frames; i++)
@@ -83,25 +102,32 @@ public static class FrameReplayCommand
             {
                 if (r % 2 == 0) { Block(game.DrawFrame, gameMs); Block(bare.DrawFrame, bareMs); }
                 else { Block(bare.DrawFrame, bareMs); Block(game.DrawFrame, gameMs); }
+                if (r % 4 == 0) Block(Empty, emptyMs);
             }
+            string difference = "";
             if (shots != null)
             {
-                // One picture of each path, to see that both draw the same frame.
+                // One picture of each path, to see that both draw the same frame, and how much of it differs:
+                // the game leaves out what is out of view and slivers under a pixel, so only a little should.
                 Directory.CreateDirectory(shots);
+                var pictures = new Image[2];
+                int k = 0;
                 foreach (var (name, draw) in new[] { ("game", (Action)game.DrawFrame), ("bare", bare.DrawFrame) })
                 {
                     Raylib.BeginDrawing(); draw();
-                    var image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, Path.Combine(shots, $"replay-{name}.png"));
-                    Raylib.UnloadImage(image);
+                    pictures[k] = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(pictures[k++], Path.Combine(shots, $"replay-{name}.png"));
                     Raylib.EndDrawing();
                 }
+                difference = $"; {DifferingPixels(pictures[0], pictures[1]) * 100:F2} % of the pixels differ by more than 24 levels";
+                foreach (var picture in pictures) Raylib.UnloadImage(picture);
             }
-            var g = Stats.Of(gameMs); var b = Stats.Of(bareMs);
+            var g = Stats.Of(gameMs); var b = Stats.Of(bareMs); var e = Stats.Of(emptyMs);
             Console.WriteLine($"frame replay: {Path.GetFileName(path)}, {dump.width}x{dump.height}, {dump.renderers.Count} renderers, {dump.slotCount} slots, {dump.triangleCount} triangles");
-            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; {rounds} rounds of {frames} frames each");
+            Console.WriteLine($"  draw calls: game {game.drawCallsLastFrame}, bare {bare.drawCalls}; triangles drawn by the game {game.trianglesLastFrame}; {rounds} rounds of {frames} frames each{difference}");
             Console.WriteLine($"  game renderer: median {g.median:F2} ms, p95 {g.p95:F2} ms");
             Console.WriteLine($"  bare Raylib:   median {b.median:F2} ms, p95 {b.p95:F2} ms");
+            Console.WriteLine($"  empty frame:   median {e.median:F2} ms, p95 {e.p95:F2} ms (clear and present only)");
             Console.WriteLine($"  ratio game/bare median {g.median / b.median:F2}x (goal 0.70x); game p95/median {g.p95 / g.median:F2}x (goal 1.40x); bare p95/median {b.p95 / b.median:F2}x");
             return 0;
         }

@@ -79,6 +79,7 @@ public sealed class GameReplay : IDisposable
     }
 
     public int drawCallsLastFrame => _renderer.DrawCallsLastFrame;
+    public long trianglesLastFrame => _renderer.TrianglesLastFrame;
 
     /// <summary>The 3D part of a game frame: every camera, as the render phase runs it.</summary>
     public void DrawFrame() => _renderer.RenderScene(_pipeline);

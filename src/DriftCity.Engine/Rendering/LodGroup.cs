@@ -5,7 +5,8 @@ namespace DriftCity.Engine.Rendering;
 
 /// <summary>
 /// Switches between child renderers by the main camera's distance to this object: level 0 up close,
-/// later levels further away, nothing beyond the last level's distance.
+/// later levels further away, nothing beyond the last level's distance (all distances times the player's
+/// level-of-detail scale).
 /// </summary>
 public sealed class LodGroup : Behaviour
 {
@@ -25,11 +26,12 @@ public sealed class LodGroup : Behaviour
         currentLevel = -1;
     }
 
-    internal void Apply(Vector3 viewer)
+    /// <param name="distanceScale">The player's <see cref="RenderQuality.lodDistanceScale"/>: every level ends that much sooner or later.</param>
+    internal void Apply(Vector3 viewer, float distanceScale = 1f)
     {
         float d = Vector3.Distance(viewer, transform.position);
         int level = -1;
-        for (int i = 0; i < _levels.Length; i++) if (d < _levels[i].maxDistance) { level = i; break; }
+        for (int i = 0; i < _levels.Length; i++) if (d < _levels[i].maxDistance * distanceScale) { level = i; break; }
         currentLevel = level;
         for (int i = 0; i < _levels.Length; i++)
             foreach (var r in _levels[i].renderers) if (r) r.lodHidden = i != level;

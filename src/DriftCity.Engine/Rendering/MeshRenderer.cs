@@ -15,6 +15,11 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>Set by the <see cref="LodGroup"/> this renderer belongs to, when its level is not shown.</summary>
     public bool lodHidden { get; internal set; }
+    /// <summary>
+    /// A cheap stand-in for what the renderer leaves out beyond the draw distance (a city's skyline):
+    /// drawn only where it reaches past that distance, so up close the detailed geometry alone is drawn.
+    /// </summary>
+    public bool beyondDrawDistance;
     public int materialCount => _materials.Length;
 
     /// <summary>The slots' materials, shared with other renderers. Reading gives a copy of the array.</summary>

@@ -56,6 +56,7 @@ public sealed class RenderPipeline
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
     public IReadOnlyList<GroundDecal> Decals => decals;
     public RenderSettings Settings => RenderSettings.Of(_rt);
+    public RenderQuality Quality => RenderQuality.Of(_rt);
 
     /// <summary>The brightest enabled directional light, or null (then only ambient light shades).</summary>
     public Light? Sun
@@ -117,6 +118,8 @@ public sealed class RenderPipeline
     /// <summary>Shows each group's level for a viewer at <paramref name="viewer"/>.</summary>
     public void UpdateLods(System.Numerics.Vector3 viewer)
     {
-        foreach (var g in lodGroups) g.Apply(viewer);
+        float scale = Quality.lodDistanceScale;
+        if (!float.IsFinite(scale) || scale <= 0) scale = 1f;
+        for (int i = 0; i < lodGroups.Count; i++) lodGroups[i].Apply(viewer, scale);
     }
 }

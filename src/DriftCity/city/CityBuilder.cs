@@ -194,7 +194,9 @@ public static class CityBuilder
         road3.SetFloat(ShaderProperty.Wetness, layout.palette.wet);
         road3.SetFloat(ShaderProperty.Glossiness, layout.palette.wet * 0.8f);
         int vertices = ctx.geo.VertexCount;
-        var renderers = ctx.geo.Finish(root, lit, glow, road3);
+        // Unlit in the fog's colour: past the fog's end that is all a building or a hill shows.
+        var skyline = new Material(Shader.Unlit, "City Skyline") { color = C(layout.palette.fog) };
+        var renderers = ctx.geo.Finish(root, lit, glow, road3, skyline);
         var props = BuildProps(ctx, root);
         var track = ctx.paths[layout.Track];
         BuildSpawns(ctx, track, root);
@@ -694,6 +696,8 @@ public static class CityBuilder
         var body = C(p.buildings[GameRandom.Range(0, p.buildings.Length)]);
         Box(b, body, Up(lot, height / 2), new Vector3(size.X, height, size.Y));
         Box(b, C(p.roof), Up(lot, height + 0.25f), new Vector3(size.X + 0.4f, 0.5f, size.Y + 0.4f));
+        // Inside the walls and under the roof, so where both are drawn the detailed building hides it.
+        Box(ctx.geo.Skyline, Color.white, Up(lot, (height - 0.2f) / 2), new Vector3(size.X - 0.4f, height - 0.2f, size.Y - 0.4f));
         if (GameRandom.value < 0.6f)
         {
             var unit = new Vector2(GameRandom.Range(-0.25f, 0.25f) * size.X, GameRandom.Range(-0.25f, 0.25f) * size.Y);
@@ -942,10 +946,34 @@ public static class CityBuilder
                 colliderVerts.AddRange(new[] { v00, v01, v11, v10 });
                 colliderTris.AddRange(new[] { i0, i0 + 1, i0 + 2, i0, i0 + 2, i0 + 3 });
             }
+        TerrainSkyline(ctx, terrain);
         var ground = new GameObject("Ground");
         ground.transform.SetParent(ctx.colliders.transform, false);
         ground.AddComponent<MeshCollider>().SetMesh(colliderVerts.ToArray(), colliderTris.ToArray());
         ctx.colliderCount++;
+    }
+
+    /// <summary>
+    /// The hills' outline for the skyline: every fourth grid point, sunk below the detailed land so that
+    /// where both are drawn the land covers it (between its points the land can dip a little under it).
+    /// </summary>
+    private static void TerrainSkyline(Context ctx, CityTerrain terrain)
+    {
+        const int step = 4;
+        const float sink = 3f;
+        int n = terrain.Count;
+        var at = new List<int>();
+        for (int i = 0; i < n - 1; i += step) at.Add(i);
+        at.Add(n - 1);
+        var down = new Vector3(0, sink, 0);
+        for (int z = 0; z + 1 < at.Count; z++)
+            for (int x = 0; x + 1 < at.Count; x++)
+            {
+                var v00 = terrain.Vertex(at[x], at[z]) - down; var v10 = terrain.Vertex(at[x + 1], at[z]) - down;
+                var v01 = terrain.Vertex(at[x], at[z + 1]) - down; var v11 = terrain.Vertex(at[x + 1], at[z + 1]) - down;
+                Triangle(ctx.geo.Skyline, Color.white, v00, v01, v11, SurfaceNormal(v00, v01, v11));
+                Triangle(ctx.geo.Skyline, Color.white, v00, v11, v10, SurfaceNormal(v00, v11, v10));
+            }
     }
 
     /// <summary>

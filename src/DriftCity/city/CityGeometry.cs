@@ -9,6 +9,8 @@ namespace DriftCity.City;
 /// (lit surfaces, or glowing ones such as windows and lamp heads), colours in the vertices. Chunks let
 /// the renderer skip what is behind the camera; two looks per chunk keep the draw calls few. A wet city
 /// adds a third look, the road (its material mirrors the sky), in a coarser grid of four quarters.
+/// The skyline is one more mesh: plain shapes of the tall things (buildings, hills) in the fog's colour,
+/// drawn only out where the renderer stops drawing the city, so the fogged outline on the horizon stays.
 /// </summary>
 public sealed class CityGeometry
 {
@@ -17,6 +19,7 @@ public sealed class CityGeometry
     private readonly int _columns;
     private readonly MeshBuilder?[] _lit, _glow;
     private readonly MeshBuilder?[] _road = new MeshBuilder?[4];
+    private readonly MeshBuilder _skyline = new();
     private readonly Vector2 _area;
 
     /// <summary>When set, <see cref="Road"/> gives the road look's builders; otherwise roads are lit like the rest.</summary>
@@ -49,12 +52,25 @@ public sealed class CityGeometry
         return _road[q] ??= new MeshBuilder();
     }
 
+    /// <summary>The builder for the distant outline; what goes in should sit just inside the detailed shape it stands for.</summary>
+    public MeshBuilder Skyline => _skyline;
+
     public int VertexCount => _lit.Concat(_glow).Concat(_road).Sum(b => b?.vertexCount ?? 0);
 
     /// <summary>Makes one renderer per used builder under <paramref name="root"/>.</summary>
-    public List<MeshRenderer> Finish(GameObject root, Material lit, Material glow, Material? road = null)
+    public List<MeshRenderer> Finish(GameObject root, Material lit, Material glow, Material? road = null, Material? skyline = null)
     {
         var made = new List<MeshRenderer>();
+        if (skyline != null && _skyline.vertexCount > 0)
+        {
+            var go = new GameObject("City Skyline");
+            go.transform.SetParent(root.transform, false);
+            go.AddComponent<MeshFilter>().sharedMesh = _skyline.ToMesh(go.name);
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = skyline;
+            r.beyondDrawDistance = true;
+            made.Add(r);
+        }
         for (int q = 0; q < _road.Length; q++)
         {
             if (_road[q] is not { vertexCount: > 0 } b || road == null) continue;

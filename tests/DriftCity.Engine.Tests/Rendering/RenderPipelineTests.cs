@@ -71,6 +71,11 @@ public class RenderPipelineTests
             Assert.Equal(!nearShown, near.lodHidden);
             Assert.Equal(!farShown, far.lodHidden);
         }
+        // The player's lower detail setting ends every level sooner: at 20 m the near level has given way.
+        RenderQuality.Of(host.Runtime).lodDistanceScale = 0.5f;
+        tree.transform.position = new Vector3(0, 0, 20);
+        host.Step();
+        Assert.Equal(1, lod.currentLevel);
         Assert.Throws<ArgumentException>(() => lod.SetLods(new LodLevel(50, new[] { near }), new LodLevel(50, new[] { far })));
     }
 

@@ -113,8 +113,28 @@ public sealed class CitySceneTests
         using var f = new GameFixture();
         f.Host.LoadScene(scene);
         var statics = GameObject.Find("City")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.GetComponentInParent<Rigidbody>() == null).ToArray();
-        // Nine chunks, each lit and glowing, and for a wet city four quarters of road.
-        Assert.InRange(statics.Length, 2, CityLayout.Shipped(layoutName).palette.wet > 0 ? 22 : 18);
+        // Nine chunks, each lit and glowing, the skyline, and for a wet city four quarters of road.
+        Assert.InRange(statics.Length, 2, CityLayout.Shipped(layoutName).palette.wet > 0 ? 23 : 19);
         Assert.All(statics, r => r.GetComponent<MeshFilter>()!.sharedMesh!.Validate());
+    }
+
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void The_skyline_is_the_citys_outline_in_fog_colour_hidden_inside_what_it_stands_for(int scene, string layoutName)
+    {
+        using var f = new GameFixture();
+        f.Host.LoadScene(scene);
+        var city = GameObject.Find("City")!;
+        var skyline = Assert.Single(city.GetComponentsInChildren<MeshRenderer>(), r => r.beyondDrawDistance);
+        var layout = CityLayout.Shipped(layoutName);
+        Assert.Equal(Shader.Unlit, skyline.sharedMaterial!.shader);
+        Assert.Equal(Color.FromHex(layout.palette.fog), skyline.sharedMaterial.color);
+        var outline = skyline.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+        var detail = city.GetComponentsInChildren<MeshRenderer>().Where(r => r != skyline && r.GetComponentInParent<Rigidbody>() == null)
+            .Select(r => r.bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+        // Never taller or wider than the city it outlines, so where both are drawn it cannot show.
+        Assert.True(outline.max.Y < detail.max.Y && outline.min.X >= detail.min.X && outline.max.Z <= detail.max.Z, $"{outline} against {detail}");
+        // Tall enough to be a skyline: the towers or the mountains, not a strip on the ground.
+        Assert.True(outline.size.Y > (layout.terrain != null ? layout.terrain.edgeHeight : layout.blocks!.maxHeight), $"{outline}");
     }
 }

@@ -101,9 +101,10 @@ public sealed class HarbourSceneTests
         var city = GameObject.Find("City")!;
         // Props and the placed car move, so they are not part of the static batches.
         var statics = city.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.GetComponentInParent<Rigidbody>() == null).ToArray();
-        // Nine chunks of the map, each a lit and a glowing mesh at most.
-        Assert.InRange(statics.Length, 2, 18);
-        Assert.Equal(2, statics.Select(r => r.sharedMaterial).Distinct().Count());
+        // Nine chunks of the map, each a lit and a glowing mesh at most, and the skyline.
+        Assert.InRange(statics.Length, 3, 19);
+        Assert.Equal(3, statics.Select(r => r.sharedMaterial).Distinct().Count());
+        Assert.Single(statics, r => r.beyondDrawDistance);
         foreach (var r in statics)
         {
             var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
