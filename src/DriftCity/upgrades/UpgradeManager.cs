@@ -105,8 +105,15 @@ public sealed class UpgradeManager : Behaviour, IUpgradeTimers
     public void SetTimeForTimer(Upgrade_Type type, int seconds)
     {
         if (Car == null || !IsType(type)) return;
-        PlayerProfile.SetUpgradeTimerEnd(type, Car.Id, RealTimeEnd.From(TimeManager.GetDateNow, seconds));
+        PlayerProfile.SetUpgradeTimerEnd(type, Car.Id, WholeSecondUp(RealTimeEnd.From(TimeManager.GetDateNow, seconds)));
         SetUpgradeStatus(type, true);
+    }
+
+    // The profile keeps whole seconds; rounding the end down would finish a timer before its length.
+    private static DateTime WholeSecondUp(DateTime t)
+    {
+        long ticks = (t.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond;
+        return ticks > DateTime.MaxValue.Ticks ? t : new DateTime(ticks, t.Kind);
     }
 
     /// <summary>The installation length of the step from the current level.</summary>
@@ -122,8 +129,22 @@ public sealed class UpgradeManager : Behaviour, IUpgradeTimers
     /// Whole seconds left of the running timer, read from the device clock. A clock set back while the
     /// game was closed adds no more than the step's full length.
     /// </summary>
-    public int GetSecondsLeft(Upgrade_Type type) =>
-        (int)RealTimeEnd.SecondsLeft(GetTimeForTimer(type), TimeManager.UpdateDateNow(), GetTimerSeconds(type));
+    public int GetSecondsLeft(Upgrade_Type type)
+    {
+        var now = TimeManager.UpdateDateNow();
+        var end = GetTimeForTimer(type);
+        int full = GetTimerSeconds(type);
+        double left = RealTimeEnd.SecondsLeft(end, now, full);
+        // A stored end beyond one full step means the clock went back: the step starts again from now,
+        // so it ends in its own length instead of when the clock gets back to the old end.
+        if (Car != null && GetUpgradeStatus(type) && (end - now).TotalSeconds > full)
+        {
+            Log.Info($"Upgrade timer {type} of car {Car.Id} ended {end:u}, beyond a full step from now; restarted for {full} s");
+            PlayerProfile.SetUpgradeTimerEnd(type, Car.Id, WholeSecondUp(RealTimeEnd.From(now, full)));
+        }
+        // Counted up: a part second left is a second still to wait.
+        return (int)Math.Ceiling(left);
+    }
 
     /// <summary>Buys the next level: pays and starts its timer. The level itself comes when the timer ends.</summary>
     public void ClickUpgrade(Upgrade_Type type, UpgradePanel? panel)

@@ -65,7 +65,7 @@ public static class UpgradePanelBuilder
         var buy = Block(card, "panelBuy");
         p.panelBuy = buy;
         p.btnUpgrade = UiFactory.Button(buy, "btnUpgrade", "", Bottom, new Vector2(0, 32), new Vector2(360, 112));
-        p.TextPrice = p.btnUpgrade.GetComponentInChildren<Text>()!;
+        p.TextPrice = p.btnUpgrade.GetComponentInChildren<Text>(includeInactive: true)!;
         p.TextPrice.monospaceDigits = true;
         UiIcons.Icon(buy, "CoinIcon", IconKind.Coin, Bottom, new Vector2(0, 176), 48, Theme.Gold);
 
