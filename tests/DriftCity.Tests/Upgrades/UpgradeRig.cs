@@ -18,6 +18,7 @@ internal sealed class UpgradeRig : IDisposable
 
     public UpgradeRig(GameFixture? game = null, string? dataDir = null)
     {
+        _ownsGame = game == null;
         Game = game ?? new GameFixture(frameSeconds: 0.25f, dataDir: dataDir);
         Car = NewCar();
         Manager = new GameObject("UpgradeManager").AddComponent<UpgradeManager>();
@@ -54,5 +55,8 @@ internal sealed class UpgradeRig : IDisposable
     private static UpgradeConfigure.Upgrade[] Table(float first, float step) =>
         Enumerable.Range(0, Levels).Select(k => new UpgradeConfigure.Upgrade { Value = first + k * step, Price = 1000 + k }).ToArray();
 
-    public void Dispose() => Game.Dispose();
+    private readonly bool _ownsGame;
+
+    /// <summary>A game handed in belongs to whoever made it.</summary>
+    public void Dispose() { if (_ownsGame) Game.Dispose(); }
 }
