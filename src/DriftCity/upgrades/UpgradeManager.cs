@@ -62,7 +62,8 @@ public sealed class UpgradeManager : Behaviour, IUpgradeTimers
     {
         ArgumentNullException.ThrowIfNull(car);
         CarInScene = car;
-        SetCar(car.m_CarModernise?.Config);
+        // A car made this frame has not woken yet, so its own reference may still be empty.
+        SetCar((car.m_CarModernise ?? car.GetComponent<CarModernise>())?.Config);
     }
 
     /// <summary>Works on a car by its configuration alone (a car not built as an object).</summary>

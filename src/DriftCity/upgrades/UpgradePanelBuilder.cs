@@ -16,7 +16,7 @@ public static class UpgradePanelBuilder
 {
     private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Mid = new(0.5f, 0.5f);
     private static readonly Color Secondary = Color.FromHex("#2A3B5C");
-    private const float CardWidth = 420, CardHeight = 600, CardGap = 30;
+    private const float CardWidth = 420, CardHeight = 500, CardGap = 30;
 
     /// <param name="manager">The manager the cards work with; null takes <see cref="UpgradeManager.instance"/> on their first frame.</param>
     public static Upgrade_Panel Build(GameObject canvas, UpgradeManager? manager = null)
@@ -25,8 +25,8 @@ public static class UpgradePanelBuilder
         go.SetActive(false);
         // Dim the garage behind the cards, not hide it: the player sees the car being upgraded.
         var dim = UiFactory.Rect(go, "Dim", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject.AddComponent<Image>();
-        dim.color = Theme.Background.WithAlpha(0.55f);
-        dim.gradientTop = Theme.BackgroundTop.WithAlpha(0.2f);
+        dim.color = Theme.Background.WithAlpha(0.6f);
+        dim.gradientTop = Theme.BackgroundTop.WithAlpha(0.0f);
         var screen = go.AddComponent<Upgrade_Panel>();
 
         screen.btnBack = UiFactory.Button(go, "BackButton", "Upgrades/Back", TopLeft, new Vector2(40, -40), new Vector2(260, Theme.ButtonHeight), Secondary);
@@ -34,7 +34,7 @@ public static class UpgradePanelBuilder
         UiFactory.LocalizedLabel(go, "Title", "Upgrades/Title", Theme.Title, TopLeft, new Vector2(340, -40), new Vector2(800, Theme.ButtonHeight),
             TextAnchor.MiddleLeft).bold = true;
 
-        var row = UiFactory.Rect(go, "Cards", Bottom, new Vector2(0, 60), new Vector2(4 * CardWidth + 3 * CardGap, CardHeight));
+        var row = UiFactory.Rect(go, "Cards", Bottom, new Vector2(0, 40), new Vector2(4 * CardWidth + 3 * CardGap, CardHeight));
         var types = new[] { Upgrade_Type.ENGINE, Upgrade_Type.TURBINE, Upgrade_Type.MASS, Upgrade_Type.CONTROLL };
         screen.panels = new UpgradePanel[types.Length];
         for (int i = 0; i < types.Length; i++)
@@ -53,13 +53,13 @@ public static class UpgradePanelBuilder
         UiIcons.Icon(card, "Icon", IconOf(type), TopLeft, new Vector2(32, -36), 56, Theme.Accent);
         UiFactory.LocalizedLabel(card, "Name", "Upgrades/" + type, Theme.Header, TopLeft, new Vector2(104, -36), new Vector2(290, 56),
             TextAnchor.MiddleLeft).bold = true;
-        UiFactory.LocalizedLabel(card, "LevelCaption", "Upgrades/Level", Theme.Small, Top, new Vector2(0, -116), new Vector2(360, 30),
+        UiFactory.LocalizedLabel(card, "LevelCaption", "Upgrades/Level", Theme.Small, Top, new Vector2(0, -100), new Vector2(360, 30),
             color: Theme.TextSecondary);
 
-        p.TextCurrentLvlUpgrade = Number(card, "TextCurrentLvlUpgrade", new Vector2(-100, -156), Theme.TextPrimary);
-        UiIcons.Icon(card, "Arrow", IconKind.Forward, Top, new Vector2(0, -170), 44, Theme.TextSecondary);
-        p.TextNextLvlUpgrade = Number(card, "TextNextLvlUpgrade", new Vector2(100, -156), Theme.Accent);
-        p.TextValue = UiFactory.Label(card, "TextValue", "", Theme.Body, Top, new Vector2(0, -262), new Vector2(380, 40), color: Theme.TextSecondary);
+        p.TextCurrentLvlUpgrade = Number(card, "TextCurrentLvlUpgrade", new Vector2(-100, -128), Theme.TextPrimary);
+        UiIcons.Icon(card, "Arrow", IconKind.Forward, Top, new Vector2(0, -146), 44, Theme.TextSecondary);
+        p.TextNextLvlUpgrade = Number(card, "TextNextLvlUpgrade", new Vector2(100, -128), Theme.Accent);
+        p.TextValue = UiFactory.Label(card, "TextValue", "", Theme.Body, Top, new Vector2(0, -212), new Vector2(380, 40), color: Theme.TextSecondary);
         p.TextValue.monospaceDigits = true;
 
         var buy = Block(card, "panelBuy");
@@ -67,15 +67,15 @@ public static class UpgradePanelBuilder
         p.btnUpgrade = UiFactory.Button(buy, "btnUpgrade", "", Bottom, new Vector2(0, 32), new Vector2(360, 112));
         p.TextPrice = p.btnUpgrade.GetComponentInChildren<Text>(includeInactive: true)!;
         p.TextPrice.monospaceDigits = true;
-        UiIcons.Icon(buy, "CoinIcon", IconKind.Coin, Bottom, new Vector2(0, 176), 48, Theme.Gold);
+        UiIcons.Icon(p.btnUpgrade.gameObject, "CoinIcon", IconKind.Coin, Left, new Vector2(28, 0), 48, Theme.Gold);
 
         var noAds = Block(card, "panelUpgradeNoAds");
         p.panelUpgradeNoAds = noAds;
-        p.TextTimerValueNoAds = Timer(noAds, "TextTimerValueNoAds", 96);
+        p.TextTimerValueNoAds = Timer(noAds, "TextTimerValueNoAds", 90);
 
         var ads = Block(card, "panelUpgradeAds");
         p.panelUpgradeAds = ads;
-        p.TextTimerValueAds = Timer(ads, "TextTimerValueAds", 160);
+        p.TextTimerValueAds = Timer(ads, "TextTimerValueAds", 136);
         p.BtnSkip = UiFactory.Button(card, "BtnSkip", "Upgrades/Skip", Bottom, new Vector2(0, 32), new Vector2(360, Theme.ButtonHeight), Theme.Success.WithAlpha(0.9f));
         UiIcons.Icon(p.BtnSkip.gameObject, "Icon", IconKind.Play, Left, new Vector2(28, 0), 40, Theme.TextPrimary);
         return p;
@@ -92,14 +92,14 @@ public static class UpgradePanelBuilder
     // The lower half of a card, where buying or the countdown shows.
     private static GameObject Block(GameObject card, string name)
     {
-        var block = UiFactory.Rect(card, name, Bottom, Vector2.Zero, new Vector2(CardWidth, 300));
+        var block = UiFactory.Rect(card, name, Bottom, Vector2.Zero, new Vector2(CardWidth, 250));
         block.pivot = new Vector2(0.5f, 0);
         return block.gameObject;
     }
 
     private static Text Timer(GameObject block, string name, float y)
     {
-        UiFactory.LocalizedLabel(block, "Installing", "Upgrades/Installing", Theme.Small, Bottom, new Vector2(0, y + 64), new Vector2(360, 30),
+        UiFactory.LocalizedLabel(block, "Installing", "Upgrades/Installing", Theme.Small, Bottom, new Vector2(0, y + 74), new Vector2(360, 30),
             color: Theme.TextSecondary);
         var t = UiFactory.Label(block, name, "", Theme.Title, Bottom, new Vector2(0, y), new Vector2(360, 70), color: Theme.Gold);
         t.bold = true;
