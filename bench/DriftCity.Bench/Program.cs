@@ -5,10 +5,11 @@ namespace DriftCity.Bench;
 
 public static class Program
 {
-    /// <summary><c>replay DUMP</c> runs the frame replay; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary><c>replay DUMP</c> runs the frame replay, <c>upgrades</c> the upgrade drives; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "replay") return FrameReplayCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "upgrades") return UpgradeRunsCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
