@@ -13,7 +13,7 @@ namespace DriftCity.Bench;
 
 /// <summary>
 /// <c>upgrades</c>: every catalogue car driven headless with all levels 0, with the top level of each
-/// upgrade alone, and with all four at the top: top speed, 0-100 km/h and 100-150 km/h (where the
+/// upgrade alone, and with all four at the top: top speed, 0-100, 100-150 and 150-200 km/h (higher up the
 /// engine, not the tyres, sets the pace) on a long straight at full throttle, and the steady lateral grip in g on a 40 m skid-pad. The levels go through the profile, so
 /// the car takes them as in the game.
 /// </summary>
@@ -26,8 +26,8 @@ public static class UpgradeRunsCommand
     {
         var inv = CultureInfo.InvariantCulture;
         int cars = WithGame(() => GameResources.Cars!.Cars.Count);
-        Console.WriteLine("| car | levels | top speed km/h | 0-100 km/h s | 100-150 km/h s | skid-pad grip g |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| car | levels | top speed km/h | 0-100 km/h s | 100-150 km/h s | 150-200 km/h s | skid-pad grip g |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         var setups = new (string Name, Upgrade_Type[] Top)[]
         {
             ("all 0", Array.Empty<Upgrade_Type>()),
@@ -40,10 +40,10 @@ public static class UpgradeRunsCommand
         for (int car = 0; car < cars; car++)
             foreach (var (setupName, top) in setups)
             {
-                var (name, vmax, to100, to150) = WithGame(() => Straight(car, top));
+                var (name, vmax, to100, to150, to200) = WithGame(() => Straight(car, top));
                 float g = WithGame(() => SkidPad(car, top));
-                Console.WriteLine(string.Format(inv, "| {0} | {1} | {2:0.0} | {3} | {4} | {5:0.000} |", name, setupName, vmax,
-                    Seconds(to100), Seconds(to150 - to100), g));
+                Console.WriteLine(string.Format(inv, "| {0} | {1} | {2:0.0} | {3} | {4} | {5} | {6:0.000} |", name, setupName, vmax,
+                    Seconds(to100), Seconds(to150 - to100), Seconds(to200 - to150), g));
             }
         return 0;
     }
@@ -74,12 +74,12 @@ public static class UpgradeRunsCommand
 
     private static TestHost Host = null!;
 
-    private static (string name, float vmax, float to100, float to150) Straight(int carIndex, Upgrade_Type[] top)
+    private static (string name, float vmax, float to100, float to150, float to200) Straight(int carIndex, Upgrade_Type[] top)
     {
         DriftPad.Build(9000f);
         var car = Spawn(carIndex, top, new Vector3(0, 0.05f, -4200f), Quaternion.Identity);
         Steps(25, car, 0f, 0f);
-        float vmax = 0f, to100 = float.PositiveInfinity, to150 = float.PositiveInfinity;
+        float vmax = 0f, to100 = float.PositiveInfinity, to150 = float.PositiveInfinity, to200 = float.PositiveInfinity;
         for (int i = 0; i < 60 * 50; i++)
         {
             float t = i * Dt, before = car.speedKmh;
@@ -93,8 +93,10 @@ public static class UpgradeRunsCommand
                 to100 = t + Dt * (100f - before) / MathF.Max(car.speedKmh - before, 1e-4f);
             if (float.IsPositiveInfinity(to150) && car.speedKmh >= 150f)
                 to150 = t + Dt * (150f - before) / MathF.Max(car.speedKmh - before, 1e-4f);
+            if (float.IsPositiveInfinity(to200) && car.speedKmh >= 200f)
+                to200 = t + Dt * (200f - before) / MathF.Max(car.speedKmh - before, 1e-4f);
         }
-        return (car.gameObject.name.Replace("(Clone)", ""), vmax, to100, to150);
+        return (car.gameObject.name.Replace("(Clone)", ""), vmax, to100, to150, to200);
     }
 
     /// <summary>
