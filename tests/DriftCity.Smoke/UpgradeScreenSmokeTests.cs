@@ -1,15 +1,25 @@
+using DriftCity.Engine.Storage;
+
 namespace DriftCity.Smoke;
 
 /// <summary>The upgrade screen in a real window over the showroom, with a countdown running, at both reference sizes.</summary>
 public class UpgradeScreenSmokeTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_upgrade_screen_shows_its_cards_and_a_running_countdown(int width, int height)
+    [InlineData(1280, 720, "English")]
+    [InlineData(1920, 1080, "English")]
+    [InlineData(1280, 720, "Russian")]
+    public void The_upgrade_screen_shows_its_cards_and_a_running_countdown(int width, int height, string language)
     {
         using var display = new VirtualDisplay(width, height);
-        using var run = new GameRun($"upgrades-{width}x{height}");
+        using var run = new GameRun($"upgrades-{width}x{height}-{language}");
+        if (language != "English")
+        {
+            // Chosen in an earlier session, as the settings screen stores it.
+            using var store = new PreferenceStore(Path.Combine(GameFolders.FromDataDir(run.DataDir).PersistentDataPath, PreferenceStore.DefaultFileName));
+            store.SetString("Localization_Language", language);
+            store.Flush();
+        }
         run.Run(display, new[]
         {
             "4.0 shot upgrades-timer",
