@@ -18,7 +18,7 @@ public sealed class GamePerformanceManager : Behaviour
     /// Frames per second the game asks for (the settings' target, 300 by default). The engine has no cap
     /// of its own; a platform host may apply it or ignore it (vertical sync wins).
     /// </summary>
-    public static int TargetFrameRate { get => s_targetFrameRate.Value; private set => s_targetFrameRate.Value = value; }
+    public static int TargetFrameRate { get => s_targetFrameRate.Value; set => s_targetFrameRate.Value = value; }
     private static readonly RuntimeLocal<int> s_targetFrameRate = new(() => 300);
 
     public FrameTelemetry? Telemetry { get; private set; }

@@ -18,6 +18,7 @@ public static class GameScenes
         Add(scenes, BuildList.EngineCheck, PlaceholderScene.Build);
         Add(scenes, BuildList.DriftPad, DriftPadScene.Build);
         Add(scenes, BuildList.CarLook, CarLookScene.Build);
+        Add(scenes, BuildList.UpgradeCheck, UpgradeCheckScene.Build);
     }
 
     private static void Add(SceneSystem scenes, int index, Action<Scene> build) =>

@@ -216,6 +216,16 @@ public static class PlayerProfile
         return value;
     }
 
+    /// <summary>
+    /// The stored end of an installation timer (key: the type's name then the car id, ENGINE12), or
+    /// <paramref name="now"/> when none is stored: an absent end has run out.
+    /// </summary>
+    public static DateTime GetUpgradeTimerEnd(Upgrade_Type type, int idCar, DateTime now) => Utility.GetDateTime(UpgradeTimerKey(type, idCar), now);
+
+    public static void SetUpgradeTimerEnd(Upgrade_Type type, int idCar, DateTime end) => Utility.SetDateTime(UpgradeTimerKey(type, idCar), end);
+
+    private static string UpgradeTimerKey(Upgrade_Type type, int idCar) => type.ToString() + idCar.ToString(CultureInfo.InvariantCulture);
+
     // ---- missions and seasons ----
 
     /// <summary>1 when the mission is completed, 0 otherwise.</summary>

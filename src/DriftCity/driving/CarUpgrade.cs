@@ -42,10 +42,23 @@ public sealed class CarUpgrade : Behaviour
     /// </summary>
     private void GrantFinishedUpgradeTimers()
     {
+        var timers = UpgradeTimers.instance;
+        if (timers == null || _ModerniseConfig == null) return;
+        // The manager grants on its own current car; another car's timers wait until that car is shown.
+        if (timers.CarId != _ModerniseConfig.Id)
+        {
+            Log.Info($"{name}: upgrade manager holds car {timers.CarId}, not {_ModerniseConfig.Id}; timers not checked");
+            return;
+        }
+        for (var type = Upgrade_Type.ENGINE; type < Upgrade_Type.AMax; type++)
+            if (timers.GetUpgradeStatus(type) && timers.GetSecondsLeft(type) <= 0)
+                timers.Upgrade(type);
     }
 
     private void ApplyStoredLevels()
     {
+        // On the garage's stand the driving parts are stripped on purpose: nothing to apply to there.
+        if (controller is { IsDestroyed: true }) return;
         if (_ModerniseConfig == null || controller == null)
         {
             Log.Warning($"{name}: no car configuration or vehicle controller, upgrades not applied");

@@ -1,6 +1,7 @@
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Scenes;
 using DriftCity.Cars;
+using DriftCity.Driving;
 using DriftCity.Flow;
 
 namespace DriftCity.Garage;
@@ -31,7 +32,7 @@ public sealed class CarInGarageDis : Behaviour
 
     /// <summary>
     /// Gives a car template its garage list: the driving children and every component of its root but the
-    /// look (<see cref="CarModernise"/>), plus the caliper pivots that follow the wheel colliders.
+    /// look (<see cref="CarModernise"/>) and the upgrades (<see cref="CarUpgrade"/>, which grants finished timers as the car is shown), plus the caliper pivots that follow the wheel colliders.
     /// </summary>
     public static CarInGarageDis AddTo(GameObject template)
     {
@@ -41,7 +42,7 @@ public sealed class CarInGarageDis : Behaviour
         foreach (var name in DrivingChildren)
             if (template.transform.Find(name) is { } child) dis.Dis.Add(child.gameObject);
         foreach (var c in template.GetComponents<Component>())
-            if (c is not (Transform or CarModernise or CarInGarageDis)) dis.DisScriptis.Add(c);
+            if (c is not (Transform or CarModernise or CarUpgrade or CarInGarageDis)) dis.DisScriptis.Add(c);
         foreach (var pivot in template.GetComponentsInChildren<WheelPivot>(true)) dis.DisScriptis.Add(pivot);
         return dis;
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
+using DriftCity.Driving;
 using DriftCity.Flow;
+using DriftCity.Upgrades;
 
 namespace DriftCity.Garage;
 
@@ -27,8 +29,12 @@ public static class GarageScene
         var garage = controller.AddComponent<GarageController>();
         garage.m_CarPosition = stand;
         controller.AddComponent<GarageReflection>();
+        // The shown car's timers: handed over before the car's first frame, so a finished one is granted as it appears.
+        var upgrades = new GameObject("UpgradeManager").AddComponent<UpgradeManager>();
+        garage.OnSwichCar += car => { if (car.GetComponent<CarUpgrade>() is { } u) upgrades.SetCar(u); };
+        upgrades.OnUpdateCarStatistics += garage.UpdateCarStatistics;
         controller.SetActive(true);
 
-        GarageUiBuilder.Build(cam.transform, target.transform);
+        GarageUiBuilder.Build(cam.transform, target.transform, upgrades);
     }
 }

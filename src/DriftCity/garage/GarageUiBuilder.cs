@@ -5,6 +5,7 @@ using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Photo;
 using DriftCity.Settings;
+using DriftCity.Upgrades;
 using Color = DriftCity.Engine.Rendering.Color;
 
 namespace DriftCity.Garage;
@@ -22,7 +23,7 @@ public static class GarageUiBuilder
 
     public const float RowY = 56, ActionHeight = 112;
 
-    public static UIGarageManager Build(Transform cameraTransform, Transform orbitTarget)
+    public static UIGarageManager Build(Transform cameraTransform, Transform orbitTarget, UpgradeManager? upgrades = null)
     {
         var canvas = UiFactory.Canvas("GarageCanvas");
         canvas.SetActive(false);
@@ -54,6 +55,10 @@ public static class GarageUiBuilder
         ui.Tuning = Tuning(canvas);
         ui.Modernise = Modernise(canvas);
         ui.SelectMissionUI = ModeChoice(canvas);
+        // Under the header, which keeps the money in view while upgrades are bought.
+        var upgrade = UpgradePanelBuilder.Build(canvas, upgrades);
+        upgrade.btnBack?.onClick.AddListener(() => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK));
+        ui.Upgrade = upgrade;
         ui.Header = Header(canvas);
         // Over the header: its dimmed backdrop covers the garage and it brings its own back button.
         var settings = SettingsPanel.Build(canvas);

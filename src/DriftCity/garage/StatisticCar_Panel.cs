@@ -1,6 +1,7 @@
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
+using DriftCity.Upgrades;
 
 namespace DriftCity.Garage;
 
@@ -30,20 +31,20 @@ public sealed class StatisticCar_Panel : Behaviour
     {
         var config = GarageController.instance?.config;
         if (config == null) return;
-        var upgrades = config.UpgradeConfigure;
+        // What the car really gets from its levels, so the bars move as much as the car does.
+        var stats = UpgradeStatistics.Of(config);
         // The bars start one below level 0, so a new car shows a sliver rather than nothing.
-        float max = upgrades.Mass.Length - 1;
-        Set(SliderDrift, GameOptions.Upgrade_Type.MASS);
-        Set(SliderEngine, GameOptions.Upgrade_Type.ENGINE);
-        Set(SliderTurbine, GameOptions.Upgrade_Type.TURBINE);
-        Set(SliderControll, GameOptions.Upgrade_Type.CONTROLL);
+        Set(SliderDrift, stats.Drift);
+        Set(SliderEngine, stats.Engine);
+        Set(SliderTurbine, stats.Turbine);
+        Set(SliderControll, stats.Controll);
 
-        void Set(Slider? slider, GameOptions.Upgrade_Type type)
+        void Set(Slider? slider, float value)
         {
             if (slider == null) return;
             slider.minValue = -1;
-            slider.maxValue = max;
-            slider.value = PlayerProfile.GetUpgrade(type, config.Id);
+            slider.maxValue = stats.Max;
+            slider.value = value;
         }
     }
 }

@@ -153,9 +153,6 @@ public sealed class GarageBackTests
         }
         rig.Key(Btn_Key.MainMenu_TUNING);
         Assert.False(GarageRig.Shown(ui.Tuning!.MODERNISE));
-        Assert.False(GarageRig.Shown(ui.Tuning.UPGRADE));
-        rig.Key(Btn_Key.Tuning_UPGRADE);
-        Assert.Same(ui.Tuning, ui.CurrentPanelOpen);
     }
 
     [Fact]

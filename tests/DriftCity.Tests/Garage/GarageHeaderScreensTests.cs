@@ -5,7 +5,7 @@ using static DriftCity.Garage.UIGarageManager;
 
 namespace DriftCity.Tests.Garage;
 
-/// <summary>The header's screens: settings over the garage, and photo mode with the garage camera.</summary>
+/// <summary>Screens that came after the garage: settings over it, photo mode with its camera, upgrades from tuning.</summary>
 public sealed class GarageHeaderScreensTests
 {
     [Fact]
@@ -52,5 +52,27 @@ public sealed class GarageHeaderScreensTests
         Assert.False(ui.Setting_Panel.IsOpen);
         Assert.True(ui.MainMenu.IsOpen);
         Assert.Same(ui.MainMenu, ui.Screens.top);
+    }
+
+    [Fact]
+    public void Upgrades_open_from_tuning_for_the_shown_car_and_back_returns_to_tuning()
+    {
+        using var rig = new GarageRig();
+        var ui = rig.Ui;
+        rig.Key(Btn_Key.MainMenu_TUNING);
+        Assert.True(GarageRig.Shown(ui.Tuning!.UPGRADE));
+
+        rig.Key(Btn_Key.Tuning_UPGRADE);
+        Assert.Same(ui.Upgrade, ui.Screens.top);
+        Assert.True(ui.Upgrade!.IsOpen);
+        Assert.True(GarageRig.Shown(ui.Header!.panelMoney));
+        // The manager works on the car on the stand.
+        var shown = DriftCity.Garage.GarageController.instance!.CarInScene!;
+        Assert.Same(shown.GetComponent<DriftCity.Driving.CarUpgrade>(), DriftCity.Upgrades.UpgradeManager.instance!.CarInScene);
+
+        rig.Host.Click("UpgradeBackButton");
+        rig.Host.Step();
+        Assert.False(ui.Upgrade.IsOpen);
+        Assert.Same(ui.Tuning, ui.Screens.top);
     }
 }
