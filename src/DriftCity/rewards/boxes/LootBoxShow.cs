@@ -132,10 +132,10 @@ public static class LootBoxShow
         tile.discription = UiFactory.Label(go, "Discription", "", Theme.Body, Top, new Vector2(0, -420), new Vector2(580, 44), color: Theme.Gold);
         tile.discription.monospaceDigits = true;
 
-        tile.Button_Get = UiFactory.Button(go, OpenName, "", Top, new Vector2(0, -500), new Vector2(440, Theme.ButtonHeight));
+        tile.Button_Get = UiFactory.Button(go, OpenName + index, "", Top, new Vector2(0, -500), new Vector2(440, Theme.ButtonHeight));
         tile.Button_Get.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
         tile.discription_Button = tile.Button_Get.GetComponentInChildren<Text>(true);
-        tile.Button_GetReward = UiFactory.Button(go, AdName, "", Top, new Vector2(0, -500), new Vector2(440, Theme.ButtonHeight), Color.FromHex("#2A3142"));
+        tile.Button_GetReward = UiFactory.Button(go, AdName + index, "", Top, new Vector2(0, -500), new Vector2(440, Theme.ButtonHeight), Color.FromHex("#2A3142"));
         tile.Button_GetReward.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
         tile.discription_Button_Reward = tile.Button_GetReward.GetComponentInChildren<Text>(true);
         if (tile.discription_Button_Reward != null) tile.discription_Button_Reward.color = Theme.Gold;
