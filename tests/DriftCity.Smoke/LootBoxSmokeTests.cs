@@ -18,6 +18,7 @@ public class LootBoxSmokeTests
             "4.0 shot lootbox-tiles",
             "4.2 click-ui Button_Get1",
             "5.2 shot lootbox-box",
+            "6.7 shot lootbox-show",
             "9.0 shot lootbox-cards",
             "9.4 click-ui LootBoxCollectButton",
             "10.0 shot lootbox-after",
@@ -26,7 +27,7 @@ public class LootBoxSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("no UI object named", run.Output);
-        foreach (var name in new[] { "lootbox-tiles", "lootbox-box", "lootbox-cards", "lootbox-after" })
+        foreach (var name in new[] { "lootbox-tiles", "lootbox-box", "lootbox-show", "lootbox-cards", "lootbox-after" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");

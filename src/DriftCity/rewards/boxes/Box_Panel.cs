@@ -49,6 +49,8 @@ public sealed class Box_Panel : Panel
         Button_GetReward?.onClick.AddListener(() => Click(configure));
         manager.OnOpeningPanelRewards += CheckStatus;
         TimerToUnlockBox();
+        // Made inside an open screen, the tile was enabled before it had a box: catch up on what enabling does.
+        if (gameObject.activeInHierarchy) { CheckStatus(); ListenForAds(); }
     }
 
     protected override void OnEnable()
@@ -58,7 +60,13 @@ public sealed class Box_Panel : Panel
         CheckStatus();
         if (header != null) header.text = LocalizationManager.Translate(nameBox);
         if (odds != null && _manager != null) odds.text = LootBoxOdds.Text(m_configure, _manager.cardIcons);
-        // An ad that loads while the screen is open offers itself at once.
+        ListenForAds();
+    }
+
+    // An ad that loads while the screen is open offers itself at once.
+    private void ListenForAds()
+    {
+        if (_adsHeard != null) _adsHeard.OnAdLoaded -= CheckStatus;
         _adsHeard = RewardedAds.instance;
         if (_adsHeard != null) _adsHeard.OnAdLoaded += CheckStatus;
     }

@@ -52,9 +52,17 @@ public static class LootBoxShow
         // The box stage: the box being opened, over a soft glow.
         var stage = UiFactory.Rect(go, "BoxStage", Centre, new Vector2(0, -20), new Vector2(560, 560)).gameObject;
         var glow = stage.AddComponent<Image>();
-        glow.color = Theme.Gold.WithAlpha(0.18f);
+        glow.color = Theme.Gold.WithAlpha(0.05f);
         glow.cornerRadius = 280;
         glow.raycastTarget = false;
+        // Rings of rising strength towards the box read as a soft glow.
+        for (int i = 1; i <= 3; i++)
+        {
+            var ring = UiFactory.Rect(stage, "Glow" + i, Centre, Vector2.Zero, new Vector2(560 - 90 * i, 560 - 90 * i)).gameObject.AddComponent<Image>();
+            ring.color = Theme.Gold.WithAlpha(0.05f + 0.02f * i);
+            ring.cornerRadius = (560 - 90 * i) / 2f;
+            ring.raycastTarget = false;
+        }
         var icon = UiFactory.Rect(stage, "IconBox", Centre, Vector2.Zero, new Vector2(460, 460)).gameObject.AddComponent<Image>();
         icon.color = Color.white;
         icon.preserveAspect = true;
@@ -164,7 +172,7 @@ public static class LootBoxShow
         faceImg.color = Color.FromHex("#161E31");
         faceImg.gradientTop = Color.FromHex("#222C45");
         faceImg.cornerRadius = 20;
-        faceImg.outlineColor = Theme.Gold.WithAlpha(0.8f);
+        faceImg.outlineColor = Color.FromHex("#FFFFFF", 0.35f);
         faceImg.outlineThickness = 3;
         faceImg.raycastTarget = false;
         card.face = faceImg;
@@ -207,6 +215,7 @@ public static class LootBoxShow
             .Key(backGroup, UiProperty.Alpha, edge, new Vector4(0, 0, 0, 0), UiEase.Step)
             .Key(frontGroup, UiProperty.Alpha, 0, new Vector4(0, 0, 0, 0))
             .Key(frontGroup, UiProperty.Alpha, edge, new Vector4(1, 0, 0, 0), UiEase.Step)
+            .Event(edge, card.Animations_ShowFace)
             .Event(0.6f, card.Animations_Open);
         animator.AddClip(flip);
         foreach (var trigger in new[] { "OpenCenter", "OpenLeft", "OpenRight" }) animator.BindTrigger(trigger, "Flip");

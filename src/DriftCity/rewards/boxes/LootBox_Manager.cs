@@ -139,7 +139,7 @@ public sealed class LootBox_Manager : Behaviour
             LootBoxRewards.Pay(reward);
             lastRewards.Add(reward);
             var card = lootBoxMain?.AddRewardCard(position, single);
-            card?.Init(reward.Name, reward.Count, reward.Icon, Color.FromHex(reward.Colour), this);
+            card?.Init(reward.Name, reward.Count, reward.Icon, Color.FromHex(reward.Colour), this, cards: !reward.IsMoney);
         }
     }
 

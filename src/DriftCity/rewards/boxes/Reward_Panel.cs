@@ -26,17 +26,18 @@ public sealed class Reward_Panel : Panel
 
     private LootBox_Manager? _manager;
     private bool _turning;
+    private Color _colour;
 
     /// <summary>Whether the card has begun to turn over.</summary>
     public bool IsTurned => _turning;
 
-    public void Init(string header, int count, IconKind icon, Color colour, LootBox_Manager manager)
+    public void Init(string header, int count, IconKind icon, Color colour, LootBox_Manager manager, bool cards = false)
     {
         _manager = manager;
         if (m_header != null) m_header.text = header ?? "";
-        if (m_discription != null) m_discription.text = count.ToString("#,0", CultureInfo.InvariantCulture);
+        if (m_discription != null) m_discription.text = (cards ? "×" : "") + count.ToString("#,0", CultureInfo.InvariantCulture);
         if (m_icon != null) { m_icon.kind = icon; m_icon.color = colour; }
-        if (face != null) face.outlineColor = colour.WithAlpha(0.8f);
+        _colour = colour;
         var rt = GetComponent<RectTransform>()!;
         Utility.SetAnchorPreset(Utility.AnchorPreset.middle, rt);
         rt.sizeDelta = new Vector2(Width, Height);
@@ -61,6 +62,12 @@ public sealed class Reward_Panel : Panel
     public void Animations_Move() => _manager?.RaiseStage(StageAnimation.OpenCenter);
 
     public void Animations_Start_Open() => _manager?.lootBoxMain?.PlaySoundOpen(positionItem);
+
+    /// <summary>Halfway through the turn: the edge takes the reward's colour only once its face shows.</summary>
+    public void Animations_ShowFace()
+    {
+        if (face != null) face.outlineColor = _colour.WithAlpha(0.8f);
+    }
 
     public void Animations_Open()
     {

@@ -1,3 +1,4 @@
+using DriftCity.Ads;
 using DriftCity.Analytics;
 using DriftCity.Base;
 using DriftCity.Engine;
@@ -16,13 +17,24 @@ internal sealed class BoxRig : IDisposable
     private readonly AnalyticsReporter.IEventService _events;
     private readonly AnalyticsReporter.INameService _names;
 
-    public BoxRig(float frameSeconds = 1f)
+    public BoxRig(float frameSeconds = 1f, bool? adFailsToShow = null)
     {
         F = new GameFixture(frameSeconds);
         _events = AnalyticsReporter.EventService;
         _names = AnalyticsReporter.NameService;
         AnalyticsReporter.EventService = Analytics;
         AnalyticsReporter.NameService = Analytics;
+        if (adFailsToShow is { } fails)
+        {
+            // The ads live from the boot on, as in the game: the garage finds them loaded or loading.
+            var o = ((LocalAdService)AdService.Of(F.Host.Runtime)).Options;
+            o.loadDelaySeconds = 0.5f;
+            o.failLoad = false;
+            o.failDisplay = fails;
+            o.rewardedSeconds = 5;
+            AdsBootstrap.CreateRunObjects();
+            F.Host.Step();
+        }
         F.Host.LoadScene(BuildList.LootBoxCheck);
         F.Host.Step();
     }
@@ -172,6 +184,45 @@ public class LootBoxOpeningTests
         rig.StepUntilCollectable();
         Assert.Equal(before, PlayerProfile.GetBoxReadyTime(rig.Silver.id, DateTime.MinValue));
         Assert.Single(rig.Manager.lootBoxMain!.RewardCards());
+    }
+}
+
+public class LootBoxAdTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_waiting_box_opens_through_a_watched_ad_and_a_failed_ad_leaves_it_waiting(bool adFailsToShow, bool opens)
+    {
+        using var rig = new BoxRig(frameSeconds: 0.1f, adFailsToShow: adFailsToShow);
+        var host = rig.F.Host;
+        var tile = rig.Manager.tiles[0];
+        var before = PlayerProfile.GetBoxReadyTime(rig.Silver.id, DateTime.MinValue);
+        // The silver box waits: no open button, and the ad button once an ad is loaded.
+        Assert.False(tile.Button_Get!.gameObject.activeSelf);
+        host.StepUntil(() => tile.Button_GetReward!.gameObject.activeInHierarchy, 100, "the ad button");
+
+        host.Click(LootBoxShow.AdName + 0);
+        host.Step();
+        if (opens)
+        {
+            host.StepSeconds(5.5f);
+            host.Click("SponsorClose");
+            rig.StepUntilCollectable();
+            Assert.Contains("LOOTBOX_OPEN Placement: MENU_REWARD", rig.Analytics.Events);
+            Assert.Single(rig.Manager.lootBoxMain!.RewardCards());
+        }
+        else
+        {
+            // The button goes with the failure (a later loaded ad brings it back).
+            host.StepUntil(() => !tile.Button_GetReward!.gameObject.activeSelf, 20, "the ad button gone");
+            host.Step(10);
+            Assert.False(rig.Manager.lootBoxMain!.IsShowing);
+            Assert.DoesNotContain(rig.Analytics.Events, e => e.StartsWith("LOOTBOX_OPEN", StringComparison.Ordinal));
+        }
+        // Either way the running wait is the one it had.
+        Assert.Equal(LootBox_Status.CLOSE, PlayerProfile.GetLastStatusBox(rig.Silver.id));
+        Assert.Equal(before, PlayerProfile.GetBoxReadyTime(rig.Silver.id, DateTime.MinValue));
     }
 }
 
