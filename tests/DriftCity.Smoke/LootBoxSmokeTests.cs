@@ -1,3 +1,5 @@
+using DriftCity.Engine.Storage;
+
 namespace DriftCity.Smoke;
 
 /// <summary>
@@ -7,12 +9,21 @@ namespace DriftCity.Smoke;
 public class LootBoxSmokeTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_tiles_show_ready_and_waiting_and_a_golden_box_deals_three_cards(int width, int height)
+    [InlineData(1280, 720, "English")]
+    [InlineData(1920, 1080, "English")]
+    [InlineData(1280, 720, "Russian")]
+    public void The_tiles_show_ready_and_waiting_and_a_golden_box_deals_three_cards(int width, int height, string language)
     {
         using var display = new VirtualDisplay(width, height);
-        using var run = new GameRun($"lootbox-{width}x{height}");
+        using var run = new GameRun($"lootbox-{width}x{height}-{language}");
+        if (language != "English")
+        {
+            // Chosen in an earlier session, as the settings screen stores it.
+            var folders = GameFolders.FromDataDir(run.DataDir);
+            using var store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName));
+            store.SetString("Localization_Language", language);
+            store.Flush();
+        }
         run.Run(display, new[]
         {
             "4.0 shot lootbox-tiles",

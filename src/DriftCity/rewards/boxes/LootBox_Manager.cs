@@ -103,6 +103,15 @@ public sealed class LootBox_Manager : Behaviour
         SetIconBox(box);
     }
 
+    /// <summary><see cref="MakeReady(LootBoxConfigure)"/> for the box a mission names; false, with a log line, when there is none.</summary>
+    public static bool MakeReady(string boxName)
+    {
+        var box = RewardsContent.Boxes.Current.Find(boxName);
+        if (box == null) { Log.Warning($"Loot box {boxName} not made ready: no such box"); return false; }
+        MakeReady(box);
+        return true;
+    }
+
     /// <summary>A box won in a mission: ready at once, its opening reported as the mission's.</summary>
     public static void MakeReady(LootBoxConfigure box)
     {

@@ -107,8 +107,12 @@ public class LootBoxCountdownTests
         PlayerProfile.SetBoxReadyTime(1, now.AddMinutes(-1));
         MakeReady(new LootBoxConfigure { id = 2 });
         PlayerProfile.SetBoxReadyTime(2, now.AddHours(2));
+        PlayerProfile.SetLastStatusBox(rig.Golden.id, LootBox_Status.CLOSE);
+        PlayerProfile.SetBoxReadyTime(rig.Golden.id, now.AddHours(2));
+        Assert.True(MakeReady("golden_box"));
+        Assert.False(MakeReady("no_such_box"));
 
-        foreach (int id in new[] { 1, 2 })
+        foreach (int id in new[] { 1, 2, rig.Golden.id })
         {
             var timer = new LootBoxTimer(id, 3 * 3600);
             bool stopped = false;
@@ -119,6 +123,7 @@ public class LootBoxCountdownTests
         }
         Assert.Equal(LootBox_Placement.MENU, PlayerProfile.GetPlacementBox(1));
         Assert.Equal(LootBox_Placement.MISSION, PlayerProfile.GetPlacementBox(2));
+        Assert.Equal(LootBox_Placement.MISSION, PlayerProfile.GetPlacementBox(rig.Golden.id));
     }
 }
 
