@@ -34,7 +34,7 @@ public class LootBoxSmokeTests
             "9.4 click-ui LootBoxCollectButton",
             "10.0 shot lootbox-after",
             "10.4 quit",
-        }, exitAfter: 40, "--scene", "7", "--window", $"{width}x{height}");
+        }, exitAfter: 40, "--scene", DriftCity.Flow.BuildList.LootBoxCheck.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", $"{width}x{height}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("no UI object named", run.Output);

@@ -12,7 +12,7 @@ public static class BuildList
     public const int EngineCheck = 5;
     /// <summary>A development square for handling and long slides (--scene 6, with --autodrive for the bot).</summary>
     public const int DriftPad = 6;
-    /// <summary>A development backdrop with the loot box screen open (--scene 7).</summary>
+    /// <summary>A development backdrop with the loot box screen open (--scene with this index).</summary>
     public const int LootBoxCheck = 7;
 
     /// <summary>Scene names by build index, as scene configurations and the log name them.</summary>
