@@ -39,6 +39,9 @@ public sealed class LootBoxMain_Panel : Panel
     /// <summary>How the screen opens when it is the start-up popup (the garage routes it through its menu); unset, it opens itself.</summary>
     public Action? openThroughGarage;
 
+    /// <summary>Off where the opener has a back button of its own (the garage header); the screen's own then never shows.</summary>
+    public bool showOwnBackButton = true;
+
     private bool _subscribed;
 
     /// <summary>Between the start of an opening and the collect button.</summary>
@@ -77,14 +80,22 @@ public sealed class LootBoxMain_Panel : Panel
         ContentReward?.SetActive(false);
         ClearRewards();
         StageOf(IconBox)?.SetActive(false);
-        ButtonBack?.gameObject.SetActive(true);
+        ButtonBack?.gameObject.SetActive(showOwnBackButton);
     }
 
     private void SetIcon(Texture2D? picture) { if (IconBox != null) IconBox.sprite = picture; }
 
+    /// <summary>Opens the screen the way its opener wants (through the garage's menu when set).</summary>
+    public void OpenScreen()
+    {
+        if (gameObject.activeInHierarchy) return;
+        if (openThroughGarage != null) openThroughGarage();
+        if (!gameObject.activeInHierarchy) Open();
+    }
+
     public void StartOpeningBox(LootBoxConfigure configure)
     {
-        if (!gameObject.activeInHierarchy) Open();
+        OpenScreen();
         IsShowing = true;
         SetBackAllowed(false);
         var sounds = LootBoxSounds.For(configure.soundPitch);
@@ -187,7 +198,7 @@ public sealed class LootBoxMain_Panel : Panel
     /// <summary>The start-up popup: the screen opens on the popup's box and plays its show at once.</summary>
     public override void OpenAsPopup()
     {
-        if (openThroughGarage != null) openThroughGarage(); else Open();
+        OpenScreen();
         SetViewedPopup();
         if (manager == null || manager.LootBoxConfigures.Length < 2) { Log.Warning("Loot box popup: no second box to open"); return; }
         var box = manager.LootBoxConfigures[1];
@@ -198,7 +209,7 @@ public sealed class LootBoxMain_Panel : Panel
 
     private void SetBackAllowed(bool allowed)
     {
-        ButtonBack?.gameObject.SetActive(allowed);
+        ButtonBack?.gameObject.SetActive(allowed && showOwnBackButton);
         OnBackAllowed?.Invoke(allowed);
     }
 

@@ -97,7 +97,7 @@ public sealed class LootBox_Manager : Behaviour
     /// <summary><see cref="Open(string, LootBox_Placement)"/> for a box at hand.</summary>
     public void OpenBox(LootBoxConfigure box, LootBox_Placement placement)
     {
-        lootBoxMain?.Open();
+        lootBoxMain?.OpenScreen();
         PlayerProfile.SetPlacementBox(box.id, placement);
         ClickButtonOpening(box);
         SetIconBox(box);

@@ -181,6 +181,34 @@ public class LootBoxOpeningTests
     }
 
     [Fact]
+    public void The_popup_opens_the_second_box_and_the_screen_opened_again_after_a_show_holds_only_its_tiles()
+    {
+        using var rig = new BoxRig(frameSeconds: 0.05f);
+        var host = rig.F.Host;
+        var screen = rig.Manager.lootBoxMain!;
+        screen.id = 4242;
+        screen.Close();
+        host.Step();
+
+        screen.OpenAsPopup();
+        Assert.True(screen.IsOpen);
+        Assert.True(PlayerProfile.GetIsViewedPopup(4242));
+        rig.StepUntilCollectable();
+        Assert.Equal(3, screen.RewardCards().Count);
+        Assert.Contains("LOOTBOX_OPEN Placement: MENU", rig.Analytics.Events);
+
+        // Left before collecting: the rewards are paid already, and the screen comes back as its tiles.
+        screen.Close();
+        host.Step();
+        screen.Open();
+        host.Step();
+        Assert.Empty(screen.RewardCards());
+        Assert.True(screen.ContentBox!.activeSelf);
+        Assert.False(screen.ContentReward!.activeSelf);
+        Assert.False(screen.IsShowing);
+    }
+
+    [Fact]
     public void A_waiting_box_opened_through_the_calendar_keeps_its_running_wait()
     {
         using var rig = new BoxRig(frameSeconds: 0.05f);
