@@ -214,7 +214,9 @@ public static class LootBoxShow
             .Key(backGroup, UiProperty.Alpha, 0, new Vector4(1, 0, 0, 0))
             .Key(backGroup, UiProperty.Alpha, edge, new Vector4(0, 0, 0, 0), UiEase.Step)
             .Key(frontGroup, UiProperty.Alpha, 0, new Vector4(0, 0, 0, 0))
-            .Key(frontGroup, UiProperty.Alpha, edge, new Vector4(1, 0, 0, 0), UiEase.Step)
+            // Texts do not narrow with the card: the face fades in as the card widens, so nothing sticks out of its edge.
+            .Key(frontGroup, UiProperty.Alpha, edge, new Vector4(0, 0, 0, 0))
+            .Key(frontGroup, UiProperty.Alpha, edge * 2.2f, new Vector4(1, 0, 0, 0), UiEase.InQuad)
             .Event(edge, card.Animations_ShowFace)
             .Event(0.6f, card.Animations_Open);
         animator.AddClip(flip);
