@@ -7,6 +7,7 @@ using DriftCity.Minimap;
 using DriftCity.City;
 using DriftCity.Garage;
 using DriftCity.Settings;
+using DriftCity.Rewards;
 
 namespace DriftCity.App;
 
@@ -36,6 +37,7 @@ public static class GameContent
         CityContent.Layouts,
         GarageContent.Settings,
         SettingsContent.Quality,
+        RewardsContent.Boxes,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>

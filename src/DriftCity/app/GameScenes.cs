@@ -19,6 +19,7 @@ public static class GameScenes
         Add(scenes, BuildList.DriftPad, DriftPadScene.Build);
         Add(scenes, BuildList.CarLook, CarLookScene.Build);
         Add(scenes, BuildList.UpgradeCheck, UpgradeCheckScene.Build);
+        Add(scenes, BuildList.LootBoxCheck, LootBoxCheckScene.Build);
     }
 
     private static void Add(SceneSystem scenes, int index, Action<Scene> build) =>

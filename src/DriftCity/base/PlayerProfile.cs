@@ -318,6 +318,14 @@ public static class PlayerProfile
         return status;
     }
 
+    /// <summary>
+    /// The moment a waiting box becomes ready, stored under the box id alone; <paramref name="absent"/> when
+    /// none is stored or it cannot be read. Read it through <see cref="RealTimeEnd"/> so a clock set back cannot stretch it.
+    /// </summary>
+    public static DateTime GetBoxReadyTime(int idBox, DateTime absent) => Utility.GetDateTime(Num(idBox), absent);
+
+    public static void SetBoxReadyTime(int idBox, DateTime ready) => Utility.SetDateTime(Num(idBox), ready);
+
     public static int GetCountOpeningBoxPerHour(int idBox) => Counter(Key("COUNT_OPENING_BOX_PER_HOUR_", idBox), 0);
 
     public static int AddCountOpeningBoxPerHour(int idBox)

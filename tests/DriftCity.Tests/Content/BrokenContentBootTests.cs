@@ -35,6 +35,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/photo.json: watermark.resizeMultipiy: 0 is not within 2..50"),
         ["garage"] = ("garage.json", j => j["tiltMax"] = 120,
             "content/garage.json: tiltMax: 120 is not within 0..85"),
+        ["loot boxes"] = ("lootboxes.json", j => j["boxes"]![1]!["rewards"]![0]!["IsCard"] = true,
+            "content/lootboxes.json: boxes[1].rewards[0]: set exactly one of IsMoney and IsCard"),
         ["city layout"] = ("cities/harbour.json", j => j["palette"]!["asphalt"] = "grey",
             "content/cities/harbour.json: palette.asphalt: 'grey' is not a #RRGGBB colour"),
         ["car"] = ("cars/norvan.json", j => j["Config"]!["m_Price"] = -5,
