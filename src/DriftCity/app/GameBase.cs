@@ -10,6 +10,7 @@ using DriftCity.Photo;
 using DriftCity.Career;
 using DriftCity.City;
 using DriftCity.Driving;
+using DriftCity.Rewards;
 
 namespace DriftCity.App;
 
@@ -55,6 +56,9 @@ public sealed class GameBase : IDisposable
         SaveNotice.Create();
         // F12 writes a screenshot in every scene.
         CameraCapture.Create();
+        // Notifications come due in any scene: the toast is over every one, the controller survives them all.
+        NotificationToast.Create();
+        NotificationsController.Create();
 
         Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;

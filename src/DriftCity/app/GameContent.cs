@@ -5,6 +5,7 @@ using DriftCity.Photo;
 using DriftCity.Driving;
 using DriftCity.Minimap;
 using DriftCity.City;
+using DriftCity.Rewards;
 
 namespace DriftCity.App;
 
@@ -32,6 +33,9 @@ public static class GameContent
         MinimapContent.Settings,
         PhotoContent.Settings,
         CityContent.Layouts,
+        RewardsContent.Daily,
+        RewardsContent.Popups,
+        RewardsContent.Notifications,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>
