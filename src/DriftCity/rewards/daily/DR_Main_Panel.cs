@@ -53,7 +53,7 @@ public sealed class DR_Main_Panel : Panel
         panel.TextTimer = UiFactory.Label(card, "TextTimer", "", Theme.Header, bottom, new Vector2(-300, 100), new Vector2(520, 56), TextAnchor.MiddleLeft);
         panel.TextTimer.bold = true;
         panel.btnGet = UiFactory.Button(card, "DailyRewardGet", "Daily/Back", bottom, new Vector2(330, 110), new Vector2(420, Theme.ButtonHeight));
-        panel.textBtnGet = panel.btnGet.GetComponentInChildren<LocalizedText>()!;
+        panel.textBtnGet = panel.btnGet.GetComponentInChildren<LocalizedText>(includeInactive: true)!;
         panel.btnGet.onClick.AddListener(panel.Click);
         root.SetActive(false);
         return panel;

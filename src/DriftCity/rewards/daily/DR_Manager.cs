@@ -28,6 +28,8 @@ public sealed class DR_Manager : Behaviour
     /// <summary>The claimable day tiles, in day order.</summary>
     public readonly List<DR_Item> unlockItems = new();
     private readonly List<DR_Item> _tiles = new();
+    /// <summary>The day tiles, day 1 first.</summary>
+    public IReadOnlyList<DR_Item> Tiles => _tiles;
     private bool _timerSubscribed;
 
     /// <summary>Raised after a day was paid, for the garage to refresh what the reward changed (cars it can buy).</summary>
