@@ -32,12 +32,14 @@ public sealed class FeetBackRequest_panel : Panel
         {
             int stars = i + 1;
             var rt = UiFactory.Rect(card, "RatingStar" + stars.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 140, 20), new Vector2(120, 120));
-            var icon = rt.gameObject.AddComponent<Icon>();
-            icon.kind = IconKind.Star;
-            icon.color = NotSelectedStars;
+            // A faint round pad takes the press; the star on it shows the choice.
+            var pad = rt.gameObject.AddComponent<Image>();
+            pad.color = Color.FromHex("#FFFFFF", 0.04f);
+            pad.cornerRadius = 60;
+            var icon = UiIcons.Icon(rt.gameObject, "Star", IconKind.Star, new Vector2(0.5f, 0.5f), Vector2.Zero, 100, NotSelectedStars);
             var b = rt.gameObject.AddComponent<Button>();
-            b.targetGraphic = icon;
-            b.normalColor = Color.white; b.highlightedColor = Color.white; b.pressedColor = Color.FromHex("#C0C0C0");
+            b.targetGraphic = pad;
+            b.normalColor = Color.white; b.highlightedColor = Color.FromHex("#FFFFFF", 0.6f); b.pressedColor = Color.FromHex("#FFFFFF", 0.3f);
             b.onClick.AddListener(() => panel.SelectStars(stars));
             panel.btnStars[i] = b;
             panel._stars[i] = icon;
