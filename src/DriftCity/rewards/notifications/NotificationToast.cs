@@ -29,7 +29,7 @@ public sealed class NotificationToast : Behaviour
 
     /// <summary>The title on show now, or null (for tests).</summary>
     public string? ShownTitle => _card.activeSelf ? _title.text : null;
-    /// <summary>Every title shown so far, in order (for tests).</summary>
+    /// <summary>Every title told so far, in order, shown or still queued (for tests).</summary>
     public List<string> History { get; } = new();
 
     public static NotificationToast? Current => s_instance.Value;
@@ -50,6 +50,7 @@ public sealed class NotificationToast : Behaviour
         var toast = s_instance.Value;
         if (toast == null || toast.IsDestroyed) { Log.Info($"Notification: {title}"); return; }
         toast._queue.Enqueue((title, body, away));
+        toast.History.Add(title);
         Log.Info($"Notification{(away ? " (while away)" : "")}: {title}");
     }
 
@@ -84,7 +85,6 @@ public sealed class NotificationToast : Behaviour
             _title.text = title;
             _body.text = body;
             _away.text = away ? LocalizationManager.Translate("Toast/WhileAway") : LocalizationManager.Translate("Toast/Now");
-            History.Add(title);
             _shownFor = 0;
             _card.SetActive(true);
         }
