@@ -17,6 +17,7 @@ public static class GameScenes
         Add(scenes, BuildList.Hills, CityScene.For(CityScene.Hills));
         Add(scenes, BuildList.EngineCheck, PlaceholderScene.Build);
         Add(scenes, BuildList.DriftPad, DriftPadScene.Build);
+        Add(scenes, BuildList.RewardsCheck, RewardsCheckScene.Build);
     }
 
     private static void Add(SceneSystem scenes, int index, Action<Scene> build) =>

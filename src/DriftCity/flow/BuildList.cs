@@ -12,9 +12,11 @@ public static class BuildList
     public const int EngineCheck = 5;
     /// <summary>A development square for handling and long slides (--scene 6, with --autodrive for the bot).</summary>
     public const int DriftPad = 6;
+    /// <summary>A development scene with the reward screens over a plain backdrop (--scene 7).</summary>
+    public const int RewardsCheck = 7;
 
     /// <summary>Scene names by build index, as scene configurations and the log name them.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "Boot", "Garage", "Harbour", "Downtown", "Hills", "EngineCheck", "DriftPad" };
+    public static readonly IReadOnlyList<string> Names = new[] { "Boot", "Garage", "Harbour", "Downtown", "Hills", "EngineCheck", "DriftPad", "RewardsCheck" };
 
     /// <summary>The cities a scene configuration may name: the garage and the development scenes are not played as a mode.</summary>
     public static bool IsCity(int buildIndex) => buildIndex is Harbour or Downtown or Hills;

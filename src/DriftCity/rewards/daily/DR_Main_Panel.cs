@@ -12,7 +12,7 @@ namespace DriftCity.Rewards;
 /// </summary>
 public sealed class DR_Main_Panel : Panel
 {
-    public const float CardWidth = 1560, CardHeight = 720;
+    public const float CardWidth = 1560, CardHeight = 660;
     public const int TilesPerRow = 7;
 
     /// <summary>Where the day tiles go.</summary>
@@ -20,6 +20,8 @@ public sealed class DR_Main_Panel : Panel
     public Button btnGet = null!;
     public LocalizedText textBtnGet = null!;
     public Text TextTimer = null!;
+    // "Next reward in": hidden while a day waits, when the timer says "Available!" instead.
+    internal GameObject timerCaption = null!;
 
     /// <summary>What "Back" does: the garage's own back; by default the screen closes.</summary>
     public Action? onBack;
@@ -37,9 +39,12 @@ public sealed class DR_Main_Panel : Panel
         var dim = root.AddComponent<Image>();
         dim.color = Color.FromHex("#05070D", 0.72f);
         var panel = root.AddComponent<DR_Main_Panel>();
-        var card = UiFactory.Card(root, "DailyRewardCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight)).gameObject;
+        var cardImage = UiFactory.Card(root, "DailyRewardCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        // Solid enough that the garage behind does not read through the tiles.
+        cardImage.color = Theme.Card.WithAlpha(0.98f);
+        var card = cardImage.gameObject;
         var top = new Vector2(0.5f, 1);
-        UiIcons.Icon(card, "TitleIcon", IconKind.Gift, new Vector2(0, 1), new Vector2(84, -70), 60, Theme.Gold);
+        UiIcons.Icon(card, "TitleIcon", IconKind.Gift, top, new Vector2(-250, -70), 60, Theme.Gold);
         var title = UiFactory.LocalizedLabel(card, "Title", "Daily/Title", Theme.Title, top, new Vector2(0, -70), new Vector2(1000, 80));
         title.bold = true;
         UiFactory.LocalizedLabel(card, "Subtitle", "Daily/Subtitle", Theme.Body, top, new Vector2(0, -140), new Vector2(1300, 40), color: Theme.TextSecondary);
@@ -48,11 +53,11 @@ public sealed class DR_Main_Panel : Panel
         panel.content = UiFactory.Rect(card, "Days", top, new Vector2(0, -190), new Vector2(rowWidth, DR_Item.Height), new Vector2(0.5f, 1)).gameObject;
 
         var bottom = new Vector2(0.5f, 0);
-        UiFactory.LocalizedLabel(card, "TimerCaption", "Daily/NextIn", Theme.Small, bottom, new Vector2(-300, 150), new Vector2(520, 32),
-            TextAnchor.MiddleLeft, Theme.TextSecondary);
-        panel.TextTimer = UiFactory.Label(card, "TextTimer", "", Theme.Header, bottom, new Vector2(-300, 100), new Vector2(520, 56), TextAnchor.MiddleLeft);
+        panel.timerCaption = UiFactory.LocalizedLabel(card, "TimerCaption", "Daily/NextIn", Theme.Small, bottom, new Vector2(-470, 136), new Vector2(520, 32),
+            TextAnchor.MiddleLeft, Theme.TextSecondary).gameObject;
+        panel.TextTimer = UiFactory.Label(card, "TextTimer", "", Theme.Header, bottom, new Vector2(-470, 80), new Vector2(520, 56), TextAnchor.MiddleLeft);
         panel.TextTimer.bold = true;
-        panel.btnGet = UiFactory.Button(card, "DailyRewardGet", "Daily/Back", bottom, new Vector2(330, 110), new Vector2(420, Theme.ButtonHeight));
+        panel.btnGet = UiFactory.Button(card, "DailyRewardGet", "Daily/Back", bottom, new Vector2(520, 60), new Vector2(420, Theme.ButtonHeight));
         panel.textBtnGet = panel.btnGet.GetComponentInChildren<LocalizedText>(includeInactive: true)!;
         panel.btnGet.onClick.AddListener(panel.Click);
         root.SetActive(false);
@@ -74,11 +79,13 @@ public sealed class DR_Main_Panel : Panel
     {
         if (textBtnGet == null) return;
         textBtnGet.term = "Daily/Back";
-        if (manager != null && manager.unlockItems.Count > 0)
+        bool waiting = manager != null && manager.unlockItems.Count > 0;
+        timerCaption.SetActive(!waiting);
+        if (waiting)
         {
             textBtnGet.term = "Daily/Get";
             TextTimer.text = Engine.Localization.LocalizationManager.Translate("Daily/Available");
-            manager.SetPromoTimer(TextTimer.text);
+            manager!.SetPromoTimer(TextTimer.text);
         }
     }
 

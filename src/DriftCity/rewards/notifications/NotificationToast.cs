@@ -66,7 +66,7 @@ public sealed class NotificationToast : Behaviour
         card.raycastTarget = false;
         _card = card.gameObject;
         _cardRect = card.rectTransform;
-        UiIcons.Icon(_card, "ToastIcon", IconKind.Flag, new Vector2(0, 0.5f), new Vector2(60, 0), 60, Theme.Accent);
+        UiIcons.Icon(_card, "ToastIcon", IconKind.Flag, new Vector2(0, 0.5f), new Vector2(30, 0), 56, Theme.Accent);
         _away = UiFactory.Label(_card, "ToastAway", "", Theme.Small, new Vector2(0, 1), new Vector2(112, -24), new Vector2(480, 28), TextAnchor.MiddleLeft, Theme.Gold);
         _title = UiFactory.Label(_card, "ToastTitle", "", Theme.Body, new Vector2(0, 1), new Vector2(112, -58), new Vector2(480, 40), TextAnchor.MiddleLeft);
         _title.bold = true;

@@ -36,10 +36,10 @@ public sealed class AddMoneForReward_panel : Panel
         card.rectTransform.Stretch();
         card.outlineColor = Theme.Gold.WithAlpha(0.5f);
         panel._content = card.gameObject;
-        UiIcons.Icon(card.gameObject, "AdIcon", IconKind.Play, new Vector2(0, 0.5f), new Vector2(70, 0), 72, Theme.Accent);
-        UiFactory.LocalizedLabel(card.gameObject, "Caption", "Offer/WatchAd", Theme.Small, new Vector2(0, 0.5f), new Vector2(130, 30), new Vector2(300, 36),
+        UiIcons.Icon(card.gameObject, "AdIcon", IconKind.Play, new Vector2(0, 0.5f), new Vector2(28, 0), 64, Theme.Accent);
+        UiFactory.LocalizedLabel(card.gameObject, "Caption", "Offer/WatchAd", Theme.Small, new Vector2(0, 0.5f), new Vector2(116, 30), new Vector2(320, 36),
             TextAnchor.MiddleLeft, Theme.TextSecondary).rectTransform.pivot = new Vector2(0, 0.5f);
-        panel.textMoney = UiFactory.Label(card.gameObject, "Money", "", Theme.Header, new Vector2(0, 0.5f), new Vector2(130, -22), new Vector2(300, 52),
+        panel.textMoney = UiFactory.Label(card.gameObject, "Money", "", Theme.Header, new Vector2(0, 0.5f), new Vector2(116, -22), new Vector2(320, 52),
             TextAnchor.MiddleLeft, Theme.Gold);
         panel.textMoney.rectTransform.pivot = new Vector2(0, 0.5f);
         panel.textMoney.bold = true;

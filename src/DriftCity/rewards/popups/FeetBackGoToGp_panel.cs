@@ -16,10 +16,10 @@ public sealed class FeetBackGoToGp_panel : Panel
 
     internal static FeetBackGoToGp_panel Build(GameObject root)
     {
-        var card = FeetBack_panel.Card(root, "RatingStore", "Rating/StoreTitle", 460);
+        var card = FeetBack_panel.Card(root, "RatingStore", "Rating/StoreTitle", 520);
         var panel = card.AddComponent<FeetBackGoToGp_panel>();
-        UiIcons.Icon(card, "Heart", IconKind.Trophy, new Vector2(0.5f, 0.5f), new Vector2(0, 40), 96, Theme.Gold);
-        UiFactory.LocalizedLabel(card, "Text", "Rating/StoreText", Theme.Body, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 40), color: Theme.TextSecondary);
+        UiIcons.Icon(card, "Heart", IconKind.Trophy, new Vector2(0.5f, 0.5f), new Vector2(0, 70), 96, Theme.Gold);
+        UiFactory.LocalizedLabel(card, "Text", "Rating/StoreText", Theme.Body, new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(900, 40), color: Theme.TextSecondary);
         var bottom = new Vector2(0.5f, 0);
         panel.btnNo = UiFactory.Button(card, "RatingStoreNo", "Rating/Later", bottom, new Vector2(-230, 90), new Vector2(400, Theme.ButtonHeight), Color.FromHex("#2A3142"));
         panel.btnAccept = UiFactory.Button(card, "RatingStoreAccept", "Rating/ToStore", bottom, new Vector2(230, 90), new Vector2(400, Theme.ButtonHeight));

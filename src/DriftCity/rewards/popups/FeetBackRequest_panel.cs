@@ -24,7 +24,7 @@ public sealed class FeetBackRequest_panel : Panel
 
     internal static FeetBackRequest_panel Build(GameObject root)
     {
-        var card = FeetBack_panel.Card(root, "RatingRequest", "Rating/Question", 520);
+        var card = FeetBack_panel.Card(root, "RatingRequest", "Rating/Question", 560);
         var panel = card.AddComponent<FeetBackRequest_panel>();
         panel.defaultCountSelectedStars = PopupsConfig.Of(GameRuntime.Current).defaultStars;
         UiFactory.LocalizedLabel(card, "Hint", "Rating/Hint", Theme.Body, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(900, 40), color: Theme.TextSecondary);

@@ -67,7 +67,9 @@ public sealed class FeetBack_panel : Panel
     /// <summary>A small centred card of the dialog, closed.</summary>
     internal static GameObject Card(GameObject root, string name, string titleTerm, float height)
     {
-        var card = UiFactory.Card(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, height)).gameObject;
+        var image = UiFactory.Card(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, height));
+        image.color = Theme.Card.WithAlpha(0.98f);
+        var card = image.gameObject;
         var title = UiFactory.LocalizedLabel(card, "Title", titleTerm, Theme.Header, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 60));
         title.bold = true;
         return card;
