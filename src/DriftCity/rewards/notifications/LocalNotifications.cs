@@ -63,19 +63,35 @@ public sealed class LocalNotifications
     }
 
     /// <summary>When <paramref name="n"/> is due; a broken time reads as due now, so it is shown once and goes.</summary>
-    public static DateTime FireTime(ScheduledNotification n) =>
-        DateTime.TryParseExact(n.fireTime, TimePattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MinValue;
+    public static DateTime FireTime(ScheduledNotification n)
+    {
+        if (n.parsedFor != n.fireTime)
+        {
+            n.parsed = DateTime.TryParseExact(n.fireTime, TimePattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MinValue;
+            n.parsedFor = n.fireTime;
+        }
+        return n.parsed;
+    }
 
     /// <summary>Removes and returns those due at <paramref name="now"/>, earliest first.</summary>
     public List<ScheduledNotification> TakeDue(DateTime now)
     {
+        // Asked once a second in every scene: nothing due costs no allocation.
+        if (!AnyDue(now)) return NoneDue;
         var due = new List<ScheduledNotification>();
         foreach (var n in _items) if (FireTime(n) <= now) due.Add(n);
-        if (due.Count == 0) return due;
         _items.RemoveAll(due.Contains);
         due.Sort((a, b) => FireTime(a).CompareTo(FireTime(b)));
         Save();
         return due;
+    }
+
+    private static readonly List<ScheduledNotification> NoneDue = new();
+
+    private bool AnyDue(DateTime now)
+    {
+        for (int i = 0; i < _items.Count; i++) if (FireTime(_items[i]) <= now) return true;
+        return false;
     }
 
     private void Load()

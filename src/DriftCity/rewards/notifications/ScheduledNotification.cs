@@ -10,4 +10,8 @@ public sealed class ScheduledNotification
     public string channel { get; set; } = "";
     /// <summary>Local device time, "yyyy-MM-dd HH:mm:ss".</summary>
     public string fireTime { get; set; } = "";
+
+    // The parsed fire time, kept so the once-a-second look parses nothing.
+    [System.Text.Json.Serialization.JsonIgnore] internal DateTime parsed;
+    [System.Text.Json.Serialization.JsonIgnore] internal string? parsedFor;
 }
