@@ -139,4 +139,23 @@ public sealed class DailyCalendarTests : IDisposable
             Assert.Contains("AWARD_RECIEVED 3", g.Analytics.Events);
         }
     }
+
+    [Fact]
+    public void The_promotion_panel_says_Available_while_a_day_waits_and_the_time_to_the_next_day_after_the_claim()
+    {
+        using var g = _launches.At(Day1);
+        var promoObject = new DriftCity.Engine.Objects.GameObject("Promo");
+        var promo = promoObject.AddComponent<Promo_Panel>();
+        promo.textDescriptionDailyReward = UiFactory.Label(promoObject, "PromoText", "", Theme.Body, default, default, default);
+        promo.textTimerDailyReward = UiFactory.Label(promoObject, "PromoTimer", "", Theme.Body, default, default, default);
+        new DriftCity.Engine.Objects.GameObject("TimeManager").AddComponent<TimeManager>();
+        g.OpenGarage(popups: false, rating: false);
+
+        Assert.Equal(("Daily Rewards", "Available!"), (promo.textDescriptionDailyReward.text, promo.textTimerDailyReward.text));
+        g.Calendar!.m_Main.Click();
+        g.Host.StepSeconds(1.1f);
+        // 18:30 plus a second or two: five and a half hours to midnight.
+        Assert.StartsWith("05:29:", promo.textTimerDailyReward.text);
+        Assert.Equal(promo.textTimerDailyReward.text, g.Calendar.m_Main.TextTimer.text);
+    }
 }
