@@ -1,3 +1,5 @@
+using DriftCity.Engine.Storage;
+
 namespace DriftCity.Smoke;
 
 /// <summary>
@@ -7,12 +9,21 @@ namespace DriftCity.Smoke;
 public class RewardsSmokeTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_calendar_the_rating_dialog_a_toast_and_the_money_offer_are_drawn(int width, int height)
+    [InlineData(1280, 720, "English")]
+    [InlineData(1920, 1080, "English")]
+    [InlineData(1280, 720, "Russian")]
+    public void The_calendar_the_rating_dialog_a_toast_and_the_money_offer_are_drawn(int width, int height, string language)
     {
         using var display = new VirtualDisplay(width, height);
-        using var run = new GameRun($"rewards-{width}x{height}");
+        using var run = new GameRun($"rewards-{width}x{height}-{language}");
+        if (language != "English")
+        {
+            // Chosen in an earlier session, as the settings screen stores it.
+            var folders = GameFolders.FromDataDir(run.DataDir);
+            using var store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName));
+            store.SetString("Localization_Language", language);
+            store.Flush();
+        }
         run.Run(display, new[]
         {
             "3.0 shot rewards-offer",
@@ -34,7 +45,7 @@ public class RewardsSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("no UI object named", run.Output);
-        Assert.Contains("Notification: Your loot box is ready", run.Output);
+        Assert.Contains(language == "English" ? "Notification: Your loot box is ready" : "Notification: Ваш ящик готов", run.Output);
         foreach (var name in new[] { "rewards-offer", "calendar-claimable", "calendar-claimed", "rating", "rating-store", "toast" })
         {
             var path = run.Shot(name);

@@ -44,7 +44,8 @@ public sealed class DR_Main_Panel : Panel
         cardImage.color = Theme.Card.WithAlpha(0.98f);
         var card = cardImage.gameObject;
         var top = new Vector2(0.5f, 1);
-        UiIcons.Icon(card, "TitleIcon", IconKind.Gift, top, new Vector2(-250, -70), 60, Theme.Gold);
+        // In the corner above the first tile, clear of a title of any length.
+        UiIcons.Icon(card, "TitleIcon", IconKind.Gift, new Vector2(0, 1), new Vector2(46, -56), 72, Theme.Gold);
         var title = UiFactory.LocalizedLabel(card, "Title", "Daily/Title", Theme.Title, top, new Vector2(0, -70), new Vector2(1000, 80));
         title.bold = true;
         UiFactory.LocalizedLabel(card, "Subtitle", "Daily/Subtitle", Theme.Body, top, new Vector2(0, -140), new Vector2(1300, 40), color: Theme.TextSecondary);
