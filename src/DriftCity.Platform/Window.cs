@@ -45,6 +45,9 @@ public sealed class Window : IDisposable
     public int Height => Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Whether an open window has the keyboard focus (false with no window).</summary>
+    public static bool IsFocused => Raylib.IsWindowReady() && Raylib.IsWindowFocused();
+
     /// <summary>Runs frames until <paramref name="keepRunning"/> says no, the game quits or the window is closed.</summary>
     public void Run(GameRuntime rt, Func<bool> keepRunning, float? fixedFrameTime = null,
         Action<PlatformFrame>? beforeFrame = null, Action<PlatformFrame>? afterFrame = null)

@@ -12,6 +12,7 @@ using DriftCity.City;
 using DriftCity.Driving;
 using DriftCity.Garage;
 using DriftCity.Settings;
+using DriftCity.Rewards;
 
 namespace DriftCity.App;
 
@@ -62,6 +63,11 @@ public sealed class GameBase : IDisposable
         SaveNotice.Create();
         // F12 writes a screenshot in every scene.
         CameraCapture.Create();
+        // Notifications come due in any scene: the toast is over every one, the controller survives them all.
+        NotificationToast.Create();
+        NotificationsController.Create();
+        // The calendar and the popups open boxes by kind; a box that starts waiting schedules its ready reminder.
+        LootBoxOpener.Register(runtime);
 
         Localization = new LocalizationManager(content.Get(BaseContent.Localization), Store, log: Log.Warning);
         LocalizationManager.Current = Localization;

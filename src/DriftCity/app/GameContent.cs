@@ -38,6 +38,9 @@ public static class GameContent
         GarageContent.Settings,
         SettingsContent.Quality,
         RewardsContent.Boxes,
+        RewardsContent.Daily,
+        RewardsContent.Popups,
+        RewardsContent.Notifications,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>

@@ -20,6 +20,7 @@ public static class GameScenes
         Add(scenes, BuildList.CarLook, CarLookScene.Build);
         Add(scenes, BuildList.UpgradeCheck, UpgradeCheckScene.Build);
         Add(scenes, BuildList.LootBoxCheck, LootBoxCheckScene.Build);
+        Add(scenes, BuildList.RewardsCheck, RewardsCheckScene.Build);
     }
 
     private static void Add(SceneSystem scenes, int index, Action<Scene> build) =>

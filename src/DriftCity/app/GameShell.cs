@@ -2,6 +2,7 @@ using DriftCity.Engine;
 using DriftCity.Engine.Audio;
 using DriftCity.Platform;
 using DriftCity.Base;
+using DriftCity.Rewards;
 
 namespace DriftCity.App;
 
@@ -23,7 +24,13 @@ public static class GameShell
             // Escape is the game's back key (the pause and its screens); the window closes from its frame.
             EscapeQuits = false,
             FixedFrameTime = options.FixedFrameTime,
-            Started = rt => { if (!options.Headless) AudioSystem.Of(rt).Open(new RaylibAudio()); },
+            Started = rt =>
+            {
+                if (options.Headless) return;
+                AudioSystem.Of(rt).Open(new RaylibAudio());
+                // A notification that comes due while the player is in another window also goes to the desktop.
+                NotificationsController.WindowFocused = () => Window.IsFocused;
+            },
             BeforeFrame = frame => { if (!run.BeforeFrame((float)frame.elapsedSeconds)) runtime.Quit(); },
             AfterFrame = allocations == null ? null : frame => { elapsed = frame.elapsedSeconds; allocations.AfterFrame(); },
         });

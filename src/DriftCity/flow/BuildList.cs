@@ -18,9 +18,11 @@ public static class BuildList
     public const int UpgradeCheck = 8;
     /// <summary>A development backdrop with the loot box screen open (--scene 9).</summary>
     public const int LootBoxCheck = 9;
+    /// <summary>A development scene with the reward screens over a plain backdrop (--scene 10).</summary>
+    public const int RewardsCheck = 10;
 
     /// <summary>Scene names by build index, as scene configurations and the log name them.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "Boot", "Garage", "Harbour", "Downtown", "Hills", "EngineCheck", "DriftPad", "CarLook", "UpgradeCheck", "LootBoxCheck" };
+    public static readonly IReadOnlyList<string> Names = new[] { "Boot", "Garage", "Harbour", "Downtown", "Hills", "EngineCheck", "DriftPad", "CarLook", "UpgradeCheck", "LootBoxCheck", "RewardsCheck" };
 
     /// <summary>The cities a scene configuration may name: the garage and the development scenes are not played as a mode.</summary>
     public static bool IsCity(int buildIndex) => buildIndex is Harbour or Downtown or Hills;

@@ -11,6 +11,6 @@ public static class GarageFeatures
     /// <summary>The customisation shop behind the tuning menu's first button and its item buttons.</summary>
     public static readonly bool Shop = false;
     public static readonly bool Upgrades = true;
-    public static readonly bool LootBoxes = false;
-    public static readonly bool DailyRewards = false;
+    public static readonly bool LootBoxes = true;
+    public static readonly bool DailyRewards = true;
 }

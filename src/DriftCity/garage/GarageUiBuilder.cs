@@ -4,6 +4,7 @@ using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Photo;
+using DriftCity.Rewards;
 using DriftCity.Settings;
 using DriftCity.Upgrades;
 using Color = DriftCity.Engine.Rendering.Color;
@@ -59,7 +60,21 @@ public static class GarageUiBuilder
         var upgrade = UpgradePanelBuilder.Build(canvas, upgrades);
         upgrade.btnBack?.onClick.AddListener(() => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK));
         ui.Upgrade = upgrade;
+        var boxes = Boxes(canvas, ui);
+        var calendar = Calendar(canvas, ui);
         ui.Header = Header(canvas);
+        // Dialogs over everything but the settings and photo mode; the garage's start picks at most one of them.
+        var rating = FeetBack_panel.Build(canvas);
+        var money = AddMoneForReward_panel.Build(ui.MainMenu!.gameObject, new Vector2(-48, 196));
+        var popups = PopupManager.Create(canvas, kind => kind switch
+        {
+            PopupKind.LootBox => boxes,
+            PopupKind.DailyReward => calendar,
+            PopupKind.Rating => rating,
+            PopupKind.MoneyForAd => money,
+            _ => null,
+        });
+        popups.onBeforePopup = ui.InitPanel;
         // Over the header: its dimmed backdrop covers the garage and it brings its own back button.
         var settings = SettingsPanel.Build(canvas);
         ui.Setting_Panel = settings;
@@ -68,6 +83,31 @@ public static class GarageUiBuilder
         ui.PhotoModePanel = PhotoMode.Build(canvas);
         canvas.SetActive(true);
         return ui;
+    }
+
+    // ---- loot boxes and the daily calendar: covering screens under the header, whose back button leaves them ----
+
+    private static LootBoxMain_Panel Boxes(GameObject canvas, UIGarageManager ui)
+    {
+        var boxes = LootBoxShow.Build(canvas);
+        boxes.showOwnBackButton = false;
+        boxes.OnBack += () => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK);
+        // The show hides the back button until its cards are collected.
+        boxes.OnBackAllowed += ui.SetActiveBackbutton;
+        // A popup or the calendar opens it the way the menu's button does, so back works the same.
+        boxes.openThroughGarage = () => ui.ListenerButtons(UIGarageManager.Btn_Key.MainMenu_LOOTBOX);
+        ui.lootBox = boxes;
+        return boxes;
+    }
+
+    private static DR_Main_Panel Calendar(GameObject canvas, UIGarageManager ui)
+    {
+        var calendar = DR_Main_Panel.Build(canvas);
+        calendar.onBack = () => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK);
+        calendar.showAsPopup = _ => ui.ListenerButtons(UIGarageManager.Btn_Key.MainMenu_DAILYREWARD);
+        DR_Manager.Create(canvas, calendar);
+        ui.DayliRewardMain = calendar;
+        return calendar;
     }
 
     // ---- header ----

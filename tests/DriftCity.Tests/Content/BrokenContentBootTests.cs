@@ -55,6 +55,14 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/localization/hud.json: \"languages\" must be an array of names"),
         ["quality"] = ("quality.json", j => j["presets"]![0]!["miniMapEvery"] = 0,
             "content/quality.json: presets[0].miniMapEvery: 0 is not within 1..10 frames"),
+        ["daily rewards"] = ("daily.json", j => j["days"]![1]!["CardGame"] = "MONEY",
+            "content/daily.json: days[1].CardModernise: CAR_PAINTAING with CardGame MONEY; a day gives one kind of reward"),
+        ["popups"] = ("popups.json", j => j["popups"]![2]!["id"] = 5100231,
+            "content/popups.json: popups[2].id: 5100231 is also the id of popups[0]"),
+        ["notifications"] = ("notifications.json", j => j["Notifications_LootBox"]![0]!["Header"] = "Notify/Nothing",
+            "content/notifications.json: Notifications_LootBox[0].Header: term 'Notify/Nothing' is not in the localization table"),
+        ["settings: a store page that is no https address"] = ("settings.json", j => j["feedback"]!["storeUrl"] = "javascript:alert(1)",
+            "content/settings.json: feedback.storeUrl: 'javascript:alert(1)' is not an https address"),
         // Values that used to be accepted although they mean nothing.
         ["settings: an upload every frame"] = ("settings.json", j => j["telemetry"]!["uploadIntervalSeconds"] = 0,
             "content/settings.json: telemetry.uploadIntervalSeconds: 0 is not above 0"),
@@ -96,6 +104,9 @@ public sealed class BrokenContentBootTests : IDisposable
             Assert.NotNull(host.Runtime.GetService<DriftCity.Driving.RecoveryConfig>());
             Assert.NotNull(host.Runtime.GetService<DriftCity.Minimap.MiniMapSettings>());
             Assert.NotNull(host.Runtime.GetService<DriftCity.City.CityLayouts>());
+            Assert.NotNull(host.Runtime.GetService<DriftCity.Rewards.DailyRewardsConfig>());
+            Assert.NotNull(host.Runtime.GetService<DriftCity.Rewards.PopupsConfig>());
+            Assert.NotNull(host.Runtime.GetService<DriftCity.Rewards.NotificationTexts>());
         }
     }
 

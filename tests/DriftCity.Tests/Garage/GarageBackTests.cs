@@ -145,12 +145,6 @@ public sealed class GarageBackTests
     {
         using var rig = new GarageRig();
         var ui = rig.Ui;
-        foreach (var key in new[] { Btn_Key.MainMenu_LOOTBOX, Btn_Key.MainMenu_DAILYREWARD })
-        {
-            rig.Key(key);
-            Assert.True(ui.MainMenu!.IsOpen, key.ToString());
-            Assert.Null(ui.CurrentPanelOpen);
-        }
         rig.Key(Btn_Key.MainMenu_TUNING);
         Assert.False(GarageRig.Shown(ui.Tuning!.MODERNISE));
     }

@@ -5,7 +5,7 @@ using static DriftCity.Garage.UIGarageManager;
 
 namespace DriftCity.Tests.Garage;
 
-/// <summary>Screens that came after the garage: settings over it, photo mode with its camera, upgrades from tuning.</summary>
+/// <summary>Screens that came after the garage: settings, photo mode, upgrades, loot boxes and the calendar.</summary>
 public sealed class GarageHeaderScreensTests
 {
     [Fact]
@@ -74,5 +74,39 @@ public sealed class GarageHeaderScreensTests
         rig.Host.Step();
         Assert.False(ui.Upgrade.IsOpen);
         Assert.Same(ui.Tuning, ui.Screens.top);
+    }
+
+    [Theory]
+    [InlineData(Btn_Key.MainMenu_LOOTBOX)]
+    [InlineData(Btn_Key.MainMenu_DAILYREWARD)]
+    public void Loot_boxes_and_the_calendar_cover_the_main_menu_and_the_header_back_returns_to_it(Btn_Key key)
+    {
+        using var rig = new GarageRig();
+        var ui = rig.Ui;
+        var screen = key == Btn_Key.MainMenu_LOOTBOX ? ui.lootBox! : ui.DayliRewardMain!;
+
+        rig.Key(key);
+        Assert.Same(screen, ui.Screens.top);
+        Assert.True(screen.IsOpen);
+        Assert.False(ui.MainMenu!.IsOpen);
+        Assert.True(GarageRig.Shown(ui.Header!.BACK));
+
+        rig.Key(Btn_Key.Header_BACK);
+        Assert.False(screen.IsOpen);
+        Assert.True(ui.MainMenu.IsOpen);
+    }
+
+    [Fact]
+    public void The_calendar_opens_a_box_by_its_kind_through_the_garage_screen()
+    {
+        using var rig = new GarageRig();
+        var ui = rig.Ui;
+        var opener = DriftCity.Rewards.BoxOpener.Of(rig.Host.Runtime)!;
+        Assert.True(opener.CanOpen(DriftCity.Base.GameOptions.LootBox_Type.SILVERBOX));
+
+        Assert.True(opener.Open(DriftCity.Base.GameOptions.LootBox_Type.SILVERBOX, DriftCity.Base.GameOptions.LootBox_Placement.DAILY_REWARD));
+        rig.Host.Step();
+        Assert.Same(ui.lootBox, ui.Screens.top);
+        Assert.False(ui.MainMenu!.IsOpen);
     }
 }

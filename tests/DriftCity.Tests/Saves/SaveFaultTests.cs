@@ -82,6 +82,9 @@ public sealed class SaveFaultTests : IDisposable
                 disk.Fill();
             }
             PlayerProfile.Crystal += 1;
+            // More than the write-ahead log's pages already on disk can take, whatever the start wrote before
+            // (a write that fits in them is kept, and rightly shows no banner).
+            if (fault == "full mid-run") DriftCity.Engine.Storage.PlayerPrefs.SetString("SAVE_FAULT_TEST_PADDING", new string('x', 256 << 10));
             f.Host.Step(3);
             Assert.Equal((money, "Save/DiskFull"), Seen(f));
 

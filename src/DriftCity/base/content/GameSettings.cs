@@ -16,6 +16,7 @@ public sealed class GameSettings : IContentRecord
     public AdsSettings ads = new();
     public SecondaryNetworkSettings secondaryAds = new();
     public TelemetrySettings telemetry = new();
+    public FeedbackSettings feedback = new();
 
     public sealed class AdsSettings
     {
@@ -72,6 +73,13 @@ public sealed class GameSettings : IContentRecord
         public int targetFrameRate = 300;
     }
 
+    /// <summary>Where the rating dialog sends a player who gives five stars.</summary>
+    public sealed class FeedbackSettings
+    {
+        /// <summary>The game's page in the store: an https address, opened with the desktop's address handler.</summary>
+        public string storeUrl = "";
+    }
+
     /// <summary>The settings of <paramref name="runtime"/>: the ones the boot loaded (a bare runtime loads them on first use).</summary>
     public static GameSettings Of(GameRuntime runtime) => BaseContent.Settings.Of(runtime);
 
@@ -89,6 +97,11 @@ public sealed class GameSettings : IContentRecord
         Seconds("DRIFTCITY_ADS_INTERSTITIAL_CAP", v => ads.local.interstitialCapSeconds = v);
         Flag("DRIFTCITY_SECONDARY_ADS_RELEASE", v => secondaryAds.isRelease = v);
         Flag("DRIFTCITY_TELEMETRY", v => telemetry.enabled = v);
+        Text("DRIFTCITY_STORE_URL", v =>
+        {
+            if (IsHttps(v)) feedback.storeUrl = v;
+            else Ignored("DRIFTCITY_STORE_URL", "an https address");
+        });
         Text("DRIFTCITY_TELEMETRY_FILE", v => telemetry.fileName = v);
         Text("DRIFTCITY_TARGET_FPS", v =>
         {
@@ -137,6 +150,11 @@ public sealed class GameSettings : IContentRecord
             t.Problem("fileName", $"'{telemetry.fileName}' is not a file name in the data folder");
         t.Positive("flushIntervalSeconds", telemetry.flushIntervalSeconds);
         t.Positive("uploadIntervalSeconds", telemetry.uploadIntervalSeconds);
+        if (!IsHttps(feedback.storeUrl)) report.Field("feedback").Problem("storeUrl", $"'{feedback.storeUrl}' is not an https address");
         if (telemetry.targetFrameRate <= 0) t.Problem("targetFrameRate", $"{telemetry.targetFrameRate} is not a positive number of frames per second");
     }
+
+    /// <summary>An absolute https address: the only kind the game hands to the desktop to open.</summary>
+    public static bool IsHttps(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
 }
