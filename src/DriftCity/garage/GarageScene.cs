@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Flow;
+using DriftCity.Shop;
 
 namespace DriftCity.Garage;
 
@@ -22,6 +23,9 @@ public static class GarageScene
         var target = new GameObject("Orbit Target");
         target.transform.position = new Vector3(0, GarageShowroom.StandTop + framing.targetHeight, 0);
 
+        // The shop wakes first: the car shown by the controller subscribes to it when enabled.
+        var shop = GarageShop.Build();
+
         var controller = new GameObject("GarageController");
         controller.SetActive(false);
         var garage = controller.AddComponent<GarageController>();
@@ -29,6 +33,7 @@ public static class GarageScene
         controller.AddComponent<GarageReflection>();
         controller.SetActive(true);
 
-        GarageUiBuilder.Build(cam.transform, target.transform);
+        var ui = GarageUiBuilder.Build(cam.transform, target.transform);
+        GarageShop.Connect(shop, ui);
     }
 }

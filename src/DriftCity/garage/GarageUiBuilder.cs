@@ -4,6 +4,7 @@ using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Photo;
+using DriftCity.Shop;
 using Color = DriftCity.Engine.Rendering.Color;
 
 namespace DriftCity.Garage;
@@ -234,7 +235,7 @@ public static class GarageUiBuilder
         return tuning;
     }
 
-    // ---- customisation: the bar and one screen per item kind; their contents come with the shop ----
+    // ---- customisation: the bar, the shop's item screens and the paint type choice ----
 
     private static Modernise_Panel Modernise(GameObject canvas)
     {
@@ -257,17 +258,18 @@ public static class GarageUiBuilder
         m.AirIntakesRoof = Item("RoofIntake", "Garage/Item/RoofIntake");
         m.AirIntakesHood = Item("HoodIntake", "Garage/Item/HoodIntake");
 
-        Panel Screen(string name) => UiFactory.Rect(go, name, Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject.AddComponent<Panel>();
-        m.Painting_Panel = Screen("Painting_Panel");
-        m.LiveryPanel = Screen("LiveryPanel");
-        m.Disks_Panel = Screen("Disks_Panel");
-        m.Tingting_Panel = Screen("Tingting_Panel");
-        m.PaintingCalipers_Panel = Screen("PaintingCalipers_Panel");
-        m.Suspension_Panel = Screen("Suspension_Panel");
-        m.Spoilers_Panel = Screen("Spoilers_Panel");
-        m.PaintingNeon_Panel = Screen("PaintingNeon_Panel");
-        m.PaintingSmoke_Panel = Screen("PaintingSmoke_Panel");
-        m.AirIntakesPanel = Screen("AirIntakesPanel");
+        // The item screens are the shop's; the garage only gives them their slots.
+        var shop = ShopBuilder.Build(go);
+        m.Painting_Panel = shop.Painting;
+        m.LiveryPanel = shop.Livery;
+        m.Disks_Panel = shop.Disks;
+        m.Tingting_Panel = shop.Tinting;
+        m.PaintingCalipers_Panel = shop.Calipers;
+        m.Suspension_Panel = shop.Suspension;
+        m.Spoilers_Panel = shop.Spoilers;
+        m.PaintingNeon_Panel = shop.Neon;
+        m.PaintingSmoke_Panel = shop.Smoke;
+        m.AirIntakesPanel = shop.AirIntakes;
 
         var choiceGo = UiFactory.Card(go, "SelectTypePainting_Panel", Bottom, new Vector2(0, 40), new Vector2(760, 150)).gameObject;
         var choice = choiceGo.AddComponent<SelectTypePainting_Panel>();
