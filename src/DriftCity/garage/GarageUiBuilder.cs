@@ -225,8 +225,8 @@ public static class GarageUiBuilder
         tuning.UPGRADE = UiFactory.Button(card, "TuningUpgrade", "Garage/Upgrade", Top, new Vector2(0, -288), new Vector2(560, Theme.ButtonHeight), Secondary);
         UiIcons.Icon(tuning.UPGRADE.gameObject, "Icon", IconKind.Plus, Left, new Vector2(48, 0), 40, Theme.TextPrimary).rectTransform.pivot = Mid;
 
-        // With the shop and the upgrades still to come, the statistics take the card's middle.
-        var stats = Statistics(card, "TuningStatistics", Mid, new Vector2(0, 20), 560);
+        // Below the customise button, above Play.
+        var stats = Statistics(card, "TuningStatistics", Mid, new Vector2(0, -84), 560);
         stats.GetComponent<Image>()!.color = Color.FromHex("#1A2235", 0.9f);
         tuning.PLAY = UiFactory.Button(card, "TuningPlay", "Garage/Play", Bottom, new Vector2(0, 40), new Vector2(560, ActionHeight));
         UiIcons.Icon(tuning.PLAY.gameObject, "Icon", IconKind.Play, Left, new Vector2(56, 0), 44, Theme.TextPrimary).rectTransform.pivot = Mid;

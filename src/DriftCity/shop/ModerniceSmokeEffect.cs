@@ -105,7 +105,8 @@ public sealed class ModerniceSmokeEffect : Behaviour
         var step = new WaitForFixedUpdate();
         while (isShowing)
         {
-            wheel.Rotate(new Vector3(0, 0, WheelSpeed * Time.deltaTime));
+            // The disk's own x is its axle (the right-hand disks are turned round, hence the sign by side).
+            wheel.Rotate(new Vector3(WheelSpeed * Time.deltaTime, 0, 0));
             yield return step;
         }
     }

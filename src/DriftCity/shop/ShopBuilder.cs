@@ -26,7 +26,7 @@ public static class ShopBuilder
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
     private static readonly Vector2 Mid = new(0.5f, 0.5f), Left = new(0, 0.5f), Right = new(1, 0.5f), BottomLeft = Vector2.Zero;
     private static readonly Color Secondary = Color.FromHex("#2A3B5C");
-    public const float ItemWidth = 132, ItemHeight = 164;
+    public const float ItemWidth = 116, ItemHeight = 164;
 
     public static ShopScreens Build(GameObject parent) => new()
     {
@@ -53,7 +53,7 @@ public static class ShopBuilder
         {
             var row = UiFactory.Rect(card, "content" + i, Left, new Vector2(32, -30), new Vector2(1300, ItemHeight), Left).gameObject;
             var layout = row.AddComponent<HorizontalLayoutGroup>();
-            layout.spacing = 14;
+            layout.spacing = 10;
             if (i > 0) row.SetActive(false);
             panel.sections.Add(new ShopItemPanel.Section { family = families[i], content = row.transform });
         }
@@ -141,7 +141,7 @@ public static class ShopBuilder
     /// <summary>One item: the swatch or picture, the selection frame, and along the bottom its price in cards or the owned mark.</summary>
     public static ShopItemButton ItemButton(Transform content, ShopFamily family, int id)
     {
-        var go = UiFactory.Rect(content.gameObject, "Item" + id, Left, Vector2.Zero, new Vector2(ItemWidth, ItemHeight)).gameObject;
+        var go = UiFactory.Rect(content.gameObject, family.Title[(family.Title.LastIndexOf('/') + 1)..] + "_Item" + id, Left, Vector2.Zero, new Vector2(ItemWidth, ItemHeight)).gameObject;
         var bg = go.AddComponent<Image>();
         bg.color = Color.FromHex("#151C2C");
         bg.cornerRadius = 16;
@@ -158,15 +158,15 @@ public static class ShopBuilder
         picture.cornerRadius = 12;
         picture.raycastTarget = false;
         b.ImageBackground = picture;
-        var swatch = UiFactory.Rect(go, "ImageContent", Top, new Vector2(0, -18), new Vector2(84, 84)).gameObject.AddComponent<Image>();
-        swatch.cornerRadius = family is ColourFamily ? 42 : 14;
+        var swatch = UiFactory.Rect(go, "ImageContent", Top, new Vector2(0, -18), new Vector2(80, 80)).gameObject.AddComponent<Image>();
+        swatch.cornerRadius = family is ColourFamily ? 40 : 14;
         swatch.raycastTarget = false;
-        if (family is DisksFamily) { swatch.cornerRadius = 42; swatch.radialInner = 0.45f; swatch.fillMethod = ImageFillMethod.Radial; }
+        if (family is DisksFamily) { swatch.cornerRadius = 40; swatch.radialInner = 0.45f; swatch.fillMethod = ImageFillMethod.Radial; }
         b.ImageContent = swatch;
         if (family is not ColourFamily and not LiveryFamily && id >= 0)
             UiFactory.Label(swatch.gameObject, "Number", (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.Header, Mid, Vector2.Zero,
-                new Vector2(84, 84), TextAnchor.MiddleCenter, Theme.Background).bold = true;
-        var none = UiFactory.Rect(go, "ImageNone", Top, new Vector2(0, -18), new Vector2(84, 84)).gameObject.AddComponent<Image>();
+                new Vector2(80, 80), TextAnchor.MiddleCenter, Theme.Background).bold = true;
+        var none = UiFactory.Rect(go, "ImageNone", Top, new Vector2(0, -18), new Vector2(80, 80)).gameObject.AddComponent<Image>();
         none.color = Color.clear;
         none.raycastTarget = false;
         UiIcons.Icon(none.gameObject, "Icon", IconKind.Close, Mid, Vector2.Zero, 56, Theme.TextSecondary);
@@ -174,7 +174,7 @@ public static class ShopBuilder
         b.m_BtnNoneColor = Color.FromHex("#222A3C");
 
         var frame = UiFactory.Rect(go, "ImageFrame", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch(-6).gameObject.AddComponent<Image>();
-        frame.color = Color.clear;
+        frame.color = Theme.Accent.WithAlpha(0.14f);
         frame.cornerRadius = 20;
         frame.outlineColor = Theme.Accent;
         frame.outlineThickness = 5;

@@ -153,7 +153,7 @@ public sealed class GarageBackTests
         }
         Assert.False(GarageRig.Shown(ui.Header!.SETTING));
         rig.Key(Btn_Key.MainMenu_TUNING);
-        Assert.False(GarageRig.Shown(ui.Tuning!.MODERNISE));
+        Assert.True(GarageRig.Shown(ui.Tuning!.MODERNISE)); // the shop is in this build
         Assert.False(GarageRig.Shown(ui.Tuning.UPGRADE));
         rig.Key(Btn_Key.Tuning_UPGRADE);
         Assert.Same(ui.Tuning, ui.CurrentPanelOpen);
