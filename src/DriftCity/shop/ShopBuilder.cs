@@ -163,7 +163,7 @@ public static class ShopBuilder
         swatch.raycastTarget = false;
         if (family is DisksFamily) { swatch.cornerRadius = 40; swatch.radialInner = 0.45f; swatch.fillMethod = ImageFillMethod.Radial; }
         b.ImageContent = swatch;
-        if (family is not ColourFamily and not LiveryFamily && id >= 0)
+        if (family is SpoilerFamily or AirIntakeFamily && id >= 0)
             UiFactory.Label(swatch.gameObject, "Number", (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.Header, Mid, Vector2.Zero,
                 new Vector2(80, 80), TextAnchor.MiddleCenter, Theme.Background).bold = true;
         var none = UiFactory.Rect(go, "ImageNone", Top, new Vector2(0, -18), new Vector2(80, 80)).gameObject.AddComponent<Image>();
