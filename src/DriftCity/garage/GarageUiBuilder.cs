@@ -242,7 +242,8 @@ public static class GarageUiBuilder
         var go = UiFactory.Rect(canvas, "Modernise", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
         var m = go.AddComponent<Modernise_Panel>();
         var bar = UiFactory.Card(go, "Modernise_Buttons_panel", Bottom, new Vector2(0, 40), new Vector2(1760, 150)).gameObject;
-        m.buttons_Panel = bar.AddComponent<Panel>();
+        var counts = bar.AddComponent<Modernise_Buttons_panel>();
+        m.buttons_Panel = counts;
         var layout = bar.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 12;
         layout.padding = new RectOffset(24, 24, 24, 24);
@@ -257,6 +258,17 @@ public static class GarageUiBuilder
         m.SMOKE = Item("Smoke", "Garage/Item/Smoke");
         m.AirIntakesRoof = Item("RoofIntake", "Garage/Item/RoofIntake");
         m.AirIntakesHood = Item("HoodIntake", "Garage/Item/HoodIntake");
+        var card = GameOptions.Card_Modernise.CAR_PAINTAING;
+        counts.textCountCard_PaintingCar = Modernise_Buttons_panel.CountOn(m.PAINTAING, card);
+        counts.textCountCard_Livery = Modernise_Buttons_panel.CountOn(m.LIVERY, GameOptions.Card_Modernise.LIVERY);
+        counts.textCountCard_Disks = Modernise_Buttons_panel.CountOn(m.DISKS, GameOptions.Card_Modernise.DISKS);
+        counts.textCountCard_Tinting = Modernise_Buttons_panel.CountOn(m.TINTING, GameOptions.Card_Modernise.TINTING_PAINTAING);
+        counts.textCountCard_Callapse = Modernise_Buttons_panel.CountOn(m.CALLAPSE, GameOptions.Card_Modernise.CALLAPSE);
+        counts.textCountCard_Spoiler = Modernise_Buttons_panel.CountOn(m.SPOILER, GameOptions.Card_Modernise.SPOILER);
+        counts.textCountCard_Neon = Modernise_Buttons_panel.CountOn(m.NEON, GameOptions.Card_Modernise.NEON_PAINTAING);
+        counts.textCountCard_Smoke = Modernise_Buttons_panel.CountOn(m.SMOKE, GameOptions.Card_Modernise.SMOKE_PAINTAING);
+        counts.textCountCard_AirIntakesRoof = Modernise_Buttons_panel.CountOn(m.AirIntakesRoof, GameOptions.Card_Modernise.AIR_INTAKES_ROOF);
+        counts.textCountCard_AirIntakesHood = Modernise_Buttons_panel.CountOn(m.AirIntakesHood, GameOptions.Card_Modernise.AIR_INTAKES_HOOD);
 
         // The item screens are the shop's; the garage only gives them their slots.
         var shop = ShopBuilder.Build(go);
@@ -275,6 +287,8 @@ public static class GarageUiBuilder
         var choice = choiceGo.AddComponent<SelectTypePainting_Panel>();
         choice.body_Btn = UiFactory.Button(choiceGo, "PaintBody", "Garage/Item/Body", Left, new Vector2(24, 0), new Vector2(344, 102), Secondary);
         choice.caliper_Btn = UiFactory.Button(choiceGo, "PaintCalipers", "Garage/Item/Calipers", Right, new Vector2(-24, 0), new Vector2(344, 102), Secondary);
+        // Both paints are paid with body-paint cards; the caliper's count stands on its choice.
+        counts.textCountCard_Caliper = Modernise_Buttons_panel.CountOn(choice.caliper_Btn, card);
         m.SelectTypePainting_Panel = choice;
         go.SetActive(false);
         return m;

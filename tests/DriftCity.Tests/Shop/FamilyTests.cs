@@ -182,3 +182,29 @@ public sealed class ShopReflectionTests
     private static int Parts(DriftCity.Cars.CarModernise car) =>
         car.transform.Find(DriftCity.Garage.GarageReflection.ChildName)!.GetComponentsInChildren<DriftCity.Engine.Rendering.MeshRenderer>().Length;
 }
+
+public sealed class ButtonBarTests
+{
+    [Fact]
+    public void The_bar_shows_each_kinds_cards_and_its_test_switch_keeps_adding_them()
+    {
+        using var rig = new ShopRig(before: () =>
+        {
+            PlayerProfile.SetCountCard(7, Card_Modernise.LIVERY);
+            PlayerProfile.SetCountCard(3, Card_Modernise.CAR_PAINTAING);
+        });
+        rig.Open();
+        var bar = (Modernise_Buttons_panel)rig.Modernise.buttons_Panel!;
+        Assert.Equal("7", bar.textCountCard_Livery!.text);
+        Assert.Equal("3", bar.textCountCard_PaintingCar!.text);
+        Assert.Equal("3", bar.textCountCard_Caliper!.text);
+
+        int Total() => Enum.GetValues<Card_Modernise>().Where(k => k != Card_Modernise.None).Sum(PlayerProfile.GetCountCard);
+        int before = Total();
+        bar.test = true;
+        rig.Garage.Host.Step(4);
+        bar.test = false;
+        Assert.InRange(Total() - before, 4, 20);
+        Assert.Equal(PlayerProfile.GetCountCard(Card_Modernise.LIVERY).ToString(), bar.textCountCard_Livery.text);
+    }
+}
