@@ -16,9 +16,12 @@ public sealed class ModerniceSmokeEffect : Behaviour
 {
     /// <summary>Which rear wheel of the car, an index into its rear-wheel list.</summary>
     public int id;
-    public Vector3 velocity = new(0, 0.6f, -0.8f);
+    /// <summary>The puffs' start velocity in the car's own axes.</summary>
+    public Vector3 velocity = new(0, 0.5f, -1.2f);
     public float speedRotateWheels = 50f;
     public float maxLifetime = 7f;
+    /// <summary>Metres of puff per unit of the size drawn for each particle.</summary>
+    public float sizeScale = 5f;
     public bool isShowing;
     /// <summary>Seconds between puffs: ten a second.</summary>
     public const float EmitInterval = 0.1f;
@@ -66,6 +69,8 @@ public sealed class ModerniceSmokeEffect : Behaviour
         var wheel = modernise.PositionRearWheels[id];
         var at = wheel.position;
         transform.position = new Vector3(at.X, 0, at.Z);
+        // The puffs drift back from the car whichever way it faces.
+        _emitter!.startVelocity = Vector3.Transform(velocity, modernise.transform.rotation);
         _emission = StartCoroutine(Emit(config.ColorsSmoke.Colors[index].ToColor()));
         _wheel = StartCoroutine(Spin(wheel));
     }
@@ -84,16 +89,15 @@ public sealed class ModerniceSmokeEffect : Behaviour
     private IEnumerator Emit(Color color)
     {
         var e = _emitter!;
-        e.startColor = color;
+        e.startColor = color.WithAlpha(0.55f);
         e.endColor = color.WithAlpha(0f);
         var wait = new WaitForSeconds(EmitInterval);
         while (isShowing)
         {
             float life = GameRandom.Range(0.6f, 1.4f);
             e.lifetime = life;
-            e.startSize = life / maxLifetime * GameRandom.Range(0.8f, 1.4f);
-            e.endSize = e.startSize * 6f;
-            e.startVelocity = velocity;
+            e.startSize = life / maxLifetime * GameRandom.Range(0.8f, 1.4f) * sizeScale;
+            e.endSize = e.startSize * 4f;
             e.Emit(1);
             yield return wait;
         }
