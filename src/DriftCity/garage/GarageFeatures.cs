@@ -9,7 +9,7 @@ public static class GarageFeatures
     public static readonly bool Settings = true;
     public static readonly bool PhotoMode = true;
     /// <summary>The customisation shop behind the tuning menu's first button and its item buttons.</summary>
-    public static readonly bool Shop = false;
+    public static readonly bool Shop = true;
     public static readonly bool Upgrades = true;
     public static readonly bool LootBoxes = true;
     public static readonly bool DailyRewards = true;

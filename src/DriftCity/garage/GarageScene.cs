@@ -4,6 +4,7 @@ using DriftCity.Engine.Rendering;
 using DriftCity.Driving;
 using DriftCity.Flow;
 using DriftCity.Upgrades;
+using DriftCity.Shop;
 
 namespace DriftCity.Garage;
 
@@ -24,6 +25,9 @@ public static class GarageScene
         var target = new GameObject("Orbit Target");
         target.transform.position = new Vector3(0, GarageShowroom.StandTop + framing.targetHeight, 0);
 
+        // The shop wakes first: the car shown by the controller subscribes to it when enabled.
+        var shop = GarageShop.Build();
+
         var controller = new GameObject("GarageController");
         controller.SetActive(false);
         var garage = controller.AddComponent<GarageController>();
@@ -35,6 +39,7 @@ public static class GarageScene
         upgrades.OnUpdateCarStatistics += garage.UpdateCarStatistics;
         controller.SetActive(true);
 
-        GarageUiBuilder.Build(cam.transform, target.transform, upgrades);
+        var ui = GarageUiBuilder.Build(cam.transform, target.transform, upgrades);
+        GarageShop.Connect(shop, ui);
     }
 }

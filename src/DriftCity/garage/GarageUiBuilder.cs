@@ -7,6 +7,7 @@ using DriftCity.Photo;
 using DriftCity.Rewards;
 using DriftCity.Settings;
 using DriftCity.Upgrades;
+using DriftCity.Shop;
 using Color = DriftCity.Engine.Rendering.Color;
 
 namespace DriftCity.Garage;
@@ -274,8 +275,8 @@ public static class GarageUiBuilder
         tuning.UPGRADE = UiFactory.Button(card, "TuningUpgrade", "Garage/Upgrade", Top, new Vector2(0, -288), new Vector2(560, Theme.ButtonHeight), Secondary);
         UiIcons.Icon(tuning.UPGRADE.gameObject, "Icon", IconKind.Plus, Left, new Vector2(48, 0), 40, Theme.TextPrimary).rectTransform.pivot = Mid;
 
-        // With the shop and the upgrades still to come, the statistics take the card's middle.
-        var stats = Statistics(card, "TuningStatistics", Mid, new Vector2(0, 20), 560);
+        // Below the customise button, above Play.
+        var stats = Statistics(card, "TuningStatistics", Mid, new Vector2(0, -84), 560);
         stats.GetComponent<Image>()!.color = Color.FromHex("#1A2235", 0.9f);
         tuning.PLAY = UiFactory.Button(card, "TuningPlay", "Garage/Play", Bottom, new Vector2(0, 40), new Vector2(560, ActionHeight));
         UiIcons.Icon(tuning.PLAY.gameObject, "Icon", IconKind.Play, Left, new Vector2(56, 0), 44, Theme.TextPrimary).rectTransform.pivot = Mid;
@@ -284,14 +285,15 @@ public static class GarageUiBuilder
         return tuning;
     }
 
-    // ---- customisation: the bar and one screen per item kind; their contents come with the shop ----
+    // ---- customisation: the bar, the shop's item screens and the paint type choice ----
 
     private static Modernise_Panel Modernise(GameObject canvas)
     {
         var go = UiFactory.Rect(canvas, "Modernise", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
         var m = go.AddComponent<Modernise_Panel>();
         var bar = UiFactory.Card(go, "Modernise_Buttons_panel", Bottom, new Vector2(0, 40), new Vector2(1760, 150)).gameObject;
-        m.buttons_Panel = bar.AddComponent<Panel>();
+        var counts = bar.AddComponent<Modernise_Buttons_panel>();
+        m.buttons_Panel = counts;
         var layout = bar.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 12;
         layout.padding = new RectOffset(24, 24, 24, 24);
@@ -306,23 +308,37 @@ public static class GarageUiBuilder
         m.SMOKE = Item("Smoke", "Garage/Item/Smoke");
         m.AirIntakesRoof = Item("RoofIntake", "Garage/Item/RoofIntake");
         m.AirIntakesHood = Item("HoodIntake", "Garage/Item/HoodIntake");
+        var card = GameOptions.Card_Modernise.CAR_PAINTAING;
+        counts.textCountCard_PaintingCar = Modernise_Buttons_panel.CountOn(m.PAINTAING, card);
+        counts.textCountCard_Livery = Modernise_Buttons_panel.CountOn(m.LIVERY, GameOptions.Card_Modernise.LIVERY);
+        counts.textCountCard_Disks = Modernise_Buttons_panel.CountOn(m.DISKS, GameOptions.Card_Modernise.DISKS);
+        counts.textCountCard_Tinting = Modernise_Buttons_panel.CountOn(m.TINTING, GameOptions.Card_Modernise.TINTING_PAINTAING);
+        counts.textCountCard_Callapse = Modernise_Buttons_panel.CountOn(m.CALLAPSE, GameOptions.Card_Modernise.CALLAPSE);
+        counts.textCountCard_Spoiler = Modernise_Buttons_panel.CountOn(m.SPOILER, GameOptions.Card_Modernise.SPOILER);
+        counts.textCountCard_Neon = Modernise_Buttons_panel.CountOn(m.NEON, GameOptions.Card_Modernise.NEON_PAINTAING);
+        counts.textCountCard_Smoke = Modernise_Buttons_panel.CountOn(m.SMOKE, GameOptions.Card_Modernise.SMOKE_PAINTAING);
+        counts.textCountCard_AirIntakesRoof = Modernise_Buttons_panel.CountOn(m.AirIntakesRoof, GameOptions.Card_Modernise.AIR_INTAKES_ROOF);
+        counts.textCountCard_AirIntakesHood = Modernise_Buttons_panel.CountOn(m.AirIntakesHood, GameOptions.Card_Modernise.AIR_INTAKES_HOOD);
 
-        Panel Screen(string name) => UiFactory.Rect(go, name, Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject.AddComponent<Panel>();
-        m.Painting_Panel = Screen("Painting_Panel");
-        m.LiveryPanel = Screen("LiveryPanel");
-        m.Disks_Panel = Screen("Disks_Panel");
-        m.Tingting_Panel = Screen("Tingting_Panel");
-        m.PaintingCalipers_Panel = Screen("PaintingCalipers_Panel");
-        m.Suspension_Panel = Screen("Suspension_Panel");
-        m.Spoilers_Panel = Screen("Spoilers_Panel");
-        m.PaintingNeon_Panel = Screen("PaintingNeon_Panel");
-        m.PaintingSmoke_Panel = Screen("PaintingSmoke_Panel");
-        m.AirIntakesPanel = Screen("AirIntakesPanel");
+        // The item screens are the shop's; the garage only gives them their slots.
+        var shop = ShopBuilder.Build(go);
+        m.Painting_Panel = shop.Painting;
+        m.LiveryPanel = shop.Livery;
+        m.Disks_Panel = shop.Disks;
+        m.Tingting_Panel = shop.Tinting;
+        m.PaintingCalipers_Panel = shop.Calipers;
+        m.Suspension_Panel = shop.Suspension;
+        m.Spoilers_Panel = shop.Spoilers;
+        m.PaintingNeon_Panel = shop.Neon;
+        m.PaintingSmoke_Panel = shop.Smoke;
+        m.AirIntakesPanel = shop.AirIntakes;
 
         var choiceGo = UiFactory.Card(go, "SelectTypePainting_Panel", Bottom, new Vector2(0, 40), new Vector2(760, 150)).gameObject;
         var choice = choiceGo.AddComponent<SelectTypePainting_Panel>();
         choice.body_Btn = UiFactory.Button(choiceGo, "PaintBody", "Garage/Item/Body", Left, new Vector2(24, 0), new Vector2(344, 102), Secondary);
         choice.caliper_Btn = UiFactory.Button(choiceGo, "PaintCalipers", "Garage/Item/Calipers", Right, new Vector2(-24, 0), new Vector2(344, 102), Secondary);
+        // Both paints are paid with body-paint cards; the caliper's count stands on its choice.
+        counts.textCountCard_Caliper = Modernise_Buttons_panel.CountOn(choice.caliper_Btn, card);
         m.SelectTypePainting_Panel = choice;
         go.SetActive(false);
         return m;

@@ -192,7 +192,6 @@ public sealed class UIGarageManager : Behaviour
             };
             foreach (var (button, key) in items)
             {
-                // The item screens' contents come with the shop; until then their buttons stay out of sight.
                 button?.gameObject.SetActive(GarageFeatures.Shop);
                 Bind(button, key);
             }
@@ -267,6 +266,7 @@ public sealed class UIGarageManager : Behaviour
             case Btn_Key.Modernise_AIRINTAKES_HOOD:
                 if (m?.AirIntakesPanel == null) break;
                 m.AirIntakesType = key == Btn_Key.Modernise_AIRINTAKES_ROOF ? GameOptions.AirIntakes_Type.ROOF : GameOptions.AirIntakes_Type.HOOD;
+                if (m.AirIntakesPanel is Shop.AirIntakesPanel intakes) intakes.CurrentType = m.AirIntakesType;
                 OpenCustomisation(m.AirIntakesPanel);
                 break;
             case Btn_Key.SelectMissionUI_CAREER: OpenModeList(mode?.MissionCarrer_Panel); break;

@@ -141,12 +141,13 @@ public sealed class GarageBackTests
     }
 
     [Fact]
-    public void Screens_this_build_lacks_open_nothing_and_their_buttons_stay_hidden()
+    public void The_tuning_menu_shows_the_shop_and_the_upgrades_now_that_both_exist()
     {
         using var rig = new GarageRig();
         var ui = rig.Ui;
         rig.Key(Btn_Key.MainMenu_TUNING);
-        Assert.False(GarageRig.Shown(ui.Tuning!.MODERNISE));
+        Assert.True(GarageRig.Shown(ui.Tuning!.MODERNISE));
+        Assert.True(GarageRig.Shown(ui.Tuning.UPGRADE));
     }
 
     [Fact]
