@@ -216,7 +216,21 @@ public static class GarageUiBuilder
         UiFactory.LocalizedLabel(menu.TEST_DRIVE.gameObject, "Hint", "Garage/TestDriveHint", Theme.Small, Left, new Vector2(96, -20), new Vector2(300, 30),
             TextAnchor.MiddleLeft, Theme.TextSecondary).rectTransform.pivot = Left;
         UiIcons.Icon(menu.TEST_DRIVE.gameObject, "Icon", IconKind.Play, Left, new Vector2(52, 0), 36, Theme.Gold).rectTransform.pivot = Mid;
+
+        // Left of the bottom row: the loot boxes and the daily calendar.
+        menu.LOOTBOX = SideButton(go, "LootBoxButton", "Garage/Boxes", IconKind.Gift, new Vector2(48 + 95, RowY));
+        menu.DAILYREWARD = SideButton(go, "DailyRewardButton", "Garage/Daily", IconKind.Star, new Vector2(48 + 190 + 16 + 95, RowY));
         return menu;
+    }
+
+    private static Button SideButton(GameObject parent, string name, string term, IconKind icon, Vector2 position)
+    {
+        var b = UiFactory.Button(parent, name, term, new Vector2(0, 0), position, new Vector2(190, ActionHeight), Secondary);
+        var caption = Caption(b);
+        caption.rectTransform.Place(Left, new Vector2(72, 0), new Vector2(110, 60), Left);
+        caption.alignment = TextAnchor.MiddleLeft;
+        UiIcons.Icon(b.gameObject, "Icon", icon, Left, new Vector2(40, 0), 40, Theme.Gold).rectTransform.pivot = Mid;
+        return b;
     }
 
     private static Text Caption(Button b) => b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;

@@ -4,7 +4,7 @@ using DriftCity.Base;
 
 namespace DriftCity.Garage;
 
-/// <summary>The garage's main menu: play, buy or try the car on the stand, tuning, and stepping through the cars.</summary>
+/// <summary>The garage's main menu: play, buy or try the car on the stand, tuning, stepping through the cars, loot boxes and the daily calendar.</summary>
 public sealed class MainMenu_Panel : Panel
 {
     public Button? PLAY;
@@ -17,4 +17,6 @@ public sealed class MainMenu_Panel : Panel
     public Button? SWICH_CAR_LEFT;
     public Button? SWICH_CAR_RIGHT;
     public Button? TEST_DRIVE;
+    public Button? LOOTBOX;
+    public Button? DAILYREWARD;
 }

@@ -169,6 +169,10 @@ public sealed class UIGarageManager : Behaviour
             Bind(MainMenu.PLAY, Btn_Key.MainMenu_PLAY);
             Bind(MainMenu.SWICH_CAR_LEFT, Btn_Key.MainMenu_SWICH_CAR_LEFT);
             Bind(MainMenu.SWICH_CAR_RIGHT, Btn_Key.MainMenu_SWICH_CAR_RIGHT);
+            MainMenu.LOOTBOX?.gameObject.SetActive(GarageFeatures.LootBoxes && lootBox != null);
+            MainMenu.DAILYREWARD?.gameObject.SetActive(GarageFeatures.DailyRewards && DayliRewardMain != null);
+            Bind(MainMenu.LOOTBOX, Btn_Key.MainMenu_LOOTBOX);
+            Bind(MainMenu.DAILYREWARD, Btn_Key.MainMenu_DAILYREWARD);
         }
         if (Tuning != null)
         {

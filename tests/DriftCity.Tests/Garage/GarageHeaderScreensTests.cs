@@ -77,15 +77,16 @@ public sealed class GarageHeaderScreensTests
     }
 
     [Theory]
-    [InlineData(Btn_Key.MainMenu_LOOTBOX)]
-    [InlineData(Btn_Key.MainMenu_DAILYREWARD)]
-    public void Loot_boxes_and_the_calendar_cover_the_main_menu_and_the_header_back_returns_to_it(Btn_Key key)
+    [InlineData("LootBoxButton")]
+    [InlineData("DailyRewardButton")]
+    public void Loot_boxes_and_the_calendar_cover_the_main_menu_and_the_header_back_returns_to_it(string button)
     {
         using var rig = new GarageRig();
         var ui = rig.Ui;
-        var screen = key == Btn_Key.MainMenu_LOOTBOX ? ui.lootBox! : ui.DayliRewardMain!;
+        var screen = button == "LootBoxButton" ? ui.lootBox! : ui.DayliRewardMain!;
 
-        rig.Key(key);
+        rig.Host.Click(button);
+        rig.Host.Step();
         Assert.Same(screen, ui.Screens.top);
         Assert.True(screen.IsOpen);
         Assert.False(ui.MainMenu!.IsOpen);
