@@ -218,16 +218,17 @@ public static class GarageUiBuilder
         UiIcons.Icon(menu.TEST_DRIVE.gameObject, "Icon", IconKind.Play, Left, new Vector2(52, 0), 36, Theme.Gold).rectTransform.pivot = Mid;
 
         // Left of the bottom row: the loot boxes and the daily calendar.
-        menu.LOOTBOX = SideButton(go, "LootBoxButton", "Garage/Boxes", IconKind.Gift, new Vector2(48 + 95, RowY));
-        menu.DAILYREWARD = SideButton(go, "DailyRewardButton", "Garage/Daily", IconKind.Star, new Vector2(48 + 190 + 16 + 95, RowY));
+        // Left edges: the pivot is the bottom-left corner; they end well before the previous-car arrow.
+        menu.LOOTBOX = SideButton(go, "LootBoxButton", "Garage/Boxes", IconKind.Gift, new Vector2(40, RowY));
+        menu.DAILYREWARD = SideButton(go, "DailyRewardButton", "Garage/Daily", IconKind.Star, new Vector2(40 + 180 + 12, RowY));
         return menu;
     }
 
     private static Button SideButton(GameObject parent, string name, string term, IconKind icon, Vector2 position)
     {
-        var b = UiFactory.Button(parent, name, term, new Vector2(0, 0), position, new Vector2(190, ActionHeight), Secondary);
+        var b = UiFactory.Button(parent, name, term, new Vector2(0, 0), position, new Vector2(180, ActionHeight), Secondary);
         var caption = Caption(b);
-        caption.rectTransform.Place(Left, new Vector2(72, 0), new Vector2(110, 60), Left);
+        caption.rectTransform.Place(Left, new Vector2(70, 0), new Vector2(104, 60), Left);
         caption.alignment = TextAnchor.MiddleLeft;
         UiIcons.Icon(b.gameObject, "Icon", icon, Left, new Vector2(40, 0), 40, Theme.Gold).rectTransform.pivot = Mid;
         return b;
@@ -275,7 +276,7 @@ public static class GarageUiBuilder
     {
         var go = UiFactory.Rect(canvas, "Tuning", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
         var tuning = go.AddComponent<Tuning_Panel>();
-        var card = UiFactory.Card(go, "TuningCard", Right, new Vector2(-56, -20), new Vector2(640, 800)).gameObject;
+        var card = UiFactory.Card(go, "TuningCard", Right, new Vector2(-56, -40), new Vector2(640, 880)).gameObject;
         UiIcons.Icon(card, "TuningIcon", IconKind.Gear, TopLeft, new Vector2(40, -40), 64, Theme.Accent);
         UiFactory.LocalizedLabel(card, "TuningTitle", "Garage/Tuning", Theme.Title, TopLeft, new Vector2(124, -36), new Vector2(480, 72),
             TextAnchor.MiddleLeft).bold = true;
@@ -284,13 +285,13 @@ public static class GarageUiBuilder
         var title = card.AddComponent<GarageCarTitle>();
         title.carName = carName.gameObject.AddComponent<LocalizedText>();
 
-        tuning.MODERNISE = UiFactory.Button(card, "TuningModernise", "Garage/Customise", Top, new Vector2(0, -176), new Vector2(560, Theme.ButtonHeight), Secondary);
+        tuning.MODERNISE = UiFactory.Button(card, "TuningModernise", "Garage/Customise", Top, new Vector2(0, -160), new Vector2(560, Theme.ButtonHeight), Secondary);
         UiIcons.Icon(tuning.MODERNISE.gameObject, "Icon", IconKind.Star, Left, new Vector2(48, 0), 40, Theme.TextPrimary).rectTransform.pivot = Mid;
-        tuning.UPGRADE = UiFactory.Button(card, "TuningUpgrade", "Garage/Upgrade", Top, new Vector2(0, -288), new Vector2(560, Theme.ButtonHeight), Secondary);
+        tuning.UPGRADE = UiFactory.Button(card, "TuningUpgrade", "Garage/Upgrade", Top, new Vector2(0, -268), new Vector2(560, Theme.ButtonHeight), Secondary);
         UiIcons.Icon(tuning.UPGRADE.gameObject, "Icon", IconKind.Plus, Left, new Vector2(48, 0), 40, Theme.TextPrimary).rectTransform.pivot = Mid;
 
-        // Below the customise button, above Play.
-        var stats = Statistics(card, "TuningStatistics", Mid, new Vector2(0, -84), 560);
+        // Below the upgrades button, above Play.
+        var stats = Statistics(card, "TuningStatistics", Mid, new Vector2(0, -97), 560);
         stats.GetComponent<Image>()!.color = Color.FromHex("#1A2235", 0.9f);
         tuning.PLAY = UiFactory.Button(card, "TuningPlay", "Garage/Play", Bottom, new Vector2(0, 40), new Vector2(560, ActionHeight));
         UiIcons.Icon(tuning.PLAY.gameObject, "Icon", IconKind.Play, Left, new Vector2(56, 0), 44, Theme.TextPrimary).rectTransform.pivot = Mid;
