@@ -218,9 +218,16 @@ public static class GarageUiBuilder
         UiIcons.Icon(menu.TEST_DRIVE.gameObject, "Icon", IconKind.Play, Left, new Vector2(52, 0), 36, Theme.Gold).rectTransform.pivot = Mid;
 
         // Left of the bottom row: the loot boxes and the daily calendar.
-        // Left edges: the pivot is the bottom-left corner; they end well before the previous-car arrow.
-        menu.LOOTBOX = SideButton(go, "LootBoxButton", "Garage/Boxes", IconKind.Gift, new Vector2(40, RowY));
-        menu.DAILYREWARD = SideButton(go, "DailyRewardButton", "Garage/Daily", IconKind.Star, new Vector2(40 + 180 + 12, RowY));
+        // The promotion panel: both buttons, and the calendar's timer under "Daily". Left edges: the pivot is
+        // the bottom-left corner; they end well before the previous-car arrow.
+        var promoGo = UiFactory.Rect(go, "Promo_Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
+        var promo = promoGo.AddComponent<Promo_Panel>();
+        menu.LOOTBOX = promo.lootbox_Btn = SideButton(promoGo, "LootBoxButton", "Garage/Boxes", IconKind.Gift, new Vector2(40, RowY));
+        menu.DAILYREWARD = promo.dailyReward_Btn = SideButton(promoGo, "DailyRewardButton", "Garage/Daily", IconKind.Star, new Vector2(40 + 180 + 12, RowY));
+        Caption(menu.DAILYREWARD).rectTransform.Place(Left, new Vector2(70, 14), new Vector2(104, 44), Left);
+        promo.textTimerDailyReward = UiFactory.Label(menu.DAILYREWARD.gameObject, "DailyTimer", "", Theme.Small, Left, new Vector2(70, -24), new Vector2(108, 30),
+            TextAnchor.MiddleLeft, Theme.Gold);
+        promo.textTimerDailyReward.monospaceDigits = true;
         return menu;
     }
 
