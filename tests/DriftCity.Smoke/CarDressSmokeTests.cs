@@ -14,7 +14,7 @@ public class CarDressSmokeTests
         using var display = new VirtualDisplay();
         using var plain = new GameRun("car-dress-plain");
         using var dressed = new GameRun("car-dress-dressed");
-        Seed(dressed.DataDir, () =>
+        dressed.Seed(() =>
         {
             const int car = 0; // the first car's id
             PlayerProfile.SetSelectedCarLivery(car, 1);
@@ -53,15 +53,5 @@ public class CarDressSmokeTests
         }
         foreach (var name in new[] { "behind", "side", "front", "right-side" })
             Assert.NotEqual(File.ReadAllBytes(plain.Shot(name)), File.ReadAllBytes(dressed.Shot(name)));
-    }
-
-    private static void Seed(string dataDir, Action look)
-    {
-        var folders = GameFolders.FromDataDir(dataDir);
-        using var host = new TestHost();
-        using var store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName));
-        host.Runtime.AddService(store);
-        using (host.Runtime.Enter()) look();
-        store.Flush();
     }
 }

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Text.Json;
+using DriftCity.Base;
+using DriftCity.Engine.Storage;
+using DriftCity.Engine.Testing;
 
 namespace DriftCity.Smoke;
 
@@ -18,6 +22,28 @@ public sealed class GameRun : IDisposable
         Root = Path.Combine(ArtifactsRoot, name);
         if (Directory.Exists(Root)) Directory.Delete(Root, true);
         Directory.CreateDirectory(Root);
+    }
+
+    /// <summary>Writes into this run's save before the game starts (a look, options, what the player has seen).</summary>
+    public void Seed(Action write)
+    {
+        var folders = GameFolders.FromDataDir(DataDir);
+        using var host = new TestHost();
+        using var store = new PreferenceStore(Path.Combine(folders.PersistentDataPath, PreferenceStore.DefaultFileName));
+        host.Runtime.AddService(store);
+        using (host.Runtime.Enter()) write();
+        store.Flush();
+    }
+
+    /// <summary>
+    /// Marks every start-up popup of the garage as seen, so a script that comes back to the garage finds the
+    /// main menu where it left it rather than a popup in front of it.
+    /// </summary>
+    public void SkipStartPopups()
+    {
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "popups.json")));
+        var ids = file.RootElement.GetProperty("popups").EnumerateArray().Select(p => p.GetProperty("id").GetInt32()).ToArray();
+        Seed(() => { foreach (var id in ids) PlayerProfile.SetViewedPopup(id); });
     }
 
     /// <summary>Screenshots are kept under the test output so a person can look at them after a run.</summary>

@@ -8,6 +8,8 @@ public class ModesSmokeTests
     {
         using var display = new VirtualDisplay();
         using var run = new GameRun("modes");
+        // The walk comes back to the garage twice: no start-up popup may stand in front of its menu.
+        run.SkipStartPopups();
         // Every interstitial moment is walked through here, closer together than the shipped cap allows.
         run.Environment["DRIFTCITY_ADS_INTERSTITIAL_CAP"] = "0";
         run.Run(display, new[]

@@ -10,6 +10,7 @@ public class SponsorCardSmokeTests
     {
         using var display = new VirtualDisplay(width, height);
         using var run = new GameRun($"sponsor-{width}x{height}");
+        run.SkipStartPopups();
         run.Run(display, new[]
         {
             "7.0 shot garage",
