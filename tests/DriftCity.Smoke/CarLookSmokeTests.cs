@@ -1,3 +1,4 @@
+using DriftCity.Flow;
 namespace DriftCity.Smoke;
 
 /// <summary>
@@ -15,10 +16,10 @@ public class CarLookSmokeTests
         using var display = new VirtualDisplay();
         using var run = new GameRun("car-look");
         // The scene takes its own pictures and leaves when it has them all.
-        run.Run(display, new[] { "170 quit" }, exitAfter: 180, "--scene", "7");
+        run.Run(display, new[] { "170 quit" }, exitAfter: 180, "--scene", BuildList.CarLook.ToString());
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains("Scene loaded: CarLook (build index 7)", run.Output);
+        Assert.Contains($"Scene loaded: CarLook (build index {BuildList.CarLook})", run.Output);
         Assert.Contains("Car look: 30 pictures taken; leaving", run.Output);
         var names = Cars.SelectMany(c => new[] { $"garage-{c}-front", $"garage-{c}-rear", $"night-{c}-front", $"night-{c}-rear" }).Concat(Looks).ToArray();
         foreach (var name in names)

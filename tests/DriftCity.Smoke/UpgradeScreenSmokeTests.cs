@@ -1,3 +1,4 @@
+using DriftCity.Flow;
 using DriftCity.Engine.Storage;
 
 namespace DriftCity.Smoke;
@@ -25,10 +26,10 @@ public class UpgradeScreenSmokeTests
             "4.0 shot upgrades-timer",
             "6.0 shot upgrades-timer-later",
             "6.4 quit",
-        }, exitAfter: 30, "--scene", "8", "--window", $"{width}x{height}");
+        }, exitAfter: 30, "--scene", BuildList.UpgradeCheck.ToString(), "--window", $"{width}x{height}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains("Scene loaded: UpgradeCheck (build index 7)", run.Output);
+        Assert.Contains($"Scene loaded: UpgradeCheck (build index {BuildList.UpgradeCheck})", run.Output);
         foreach (var name in new[] { "upgrades-timer", "upgrades-timer-later" })
         {
             var path = run.Shot(name);
