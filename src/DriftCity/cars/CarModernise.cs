@@ -5,6 +5,7 @@ using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Storage;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Base;
+using DriftCity.Ghosts;
 using static DriftCity.Base.GameOptions;
 
 namespace DriftCity.Cars;

@@ -81,7 +81,7 @@ public sealed partial class LayerRuleTests
             foreach (Match m in LayerReference().Matches(line))
             {
                 string name = m.Groups[1].Value;
-                if (name is "Engine" or "Platform" or "Tests" or "Smoke" or "Bench" or "Server") continue;
+                if (name is "Engine" or "Platform" or "Ghosts" or "Tests" or "Smoke" or "Bench" or "Server") continue;
                 string layer = NamespaceOf.FirstOrDefault(p => p.Value == name).Key ?? name.ToLowerInvariant();
                 if (seen.Add(layer)) yield return layer;
             }

@@ -1,5 +1,6 @@
 using DriftCity.Base;
 using DriftCity.Cars;
+using DriftCity.Ghosts;
 using static DriftCity.Base.GameOptions;
 
 namespace DriftCity.Tests.Cars;
