@@ -35,6 +35,13 @@ public sealed class CoroutineScheduler
         c.IsFinished = true;
         c.owner?.coroutines.Remove(c);
         _all.Remove(c);
+        // A stopped routine runs its finally blocks, so what it holds (a request, a file) is released.
+        while (c.stack.Count > 0)
+        {
+            var routine = c.stack.Pop();
+            try { (routine as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Error($"Routine cleanup failed: {e.Message}"); }
+        }
     }
 
     internal void StopAll(Behaviour owner)
