@@ -1,6 +1,7 @@
 using System.Globalization;
 using DriftCity.Engine.Input;
 using DriftCity.Engine.Localization;
+using DriftCity.Base;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Ui;
 using DriftCity.Settings;
@@ -10,22 +11,19 @@ namespace DriftCity.Hud;
 /// <summary>The pause's line of driving keys, written from the bindings each time the pause opens and when the language changes.</summary>
 public sealed class KeysHint : Behaviour
 {
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     protected override void OnEnable()
     {
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(Refresh);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
-        _language = null;
+        _language.Stop();
     }
 
-    private void OnLanguage(string _) => Refresh();
 
     public void Refresh()
     {

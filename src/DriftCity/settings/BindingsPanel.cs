@@ -34,7 +34,7 @@ public sealed class BindingsPanel : Behaviour
 
     private Cell? _capturing;
     private int _captureFrom;
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     private static readonly RuntimeLocal<bool> s_capturing = new();
     private static readonly RuntimeLocal<int> s_captureEnded = new(() => -1);
@@ -76,19 +76,16 @@ public sealed class BindingsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(Refresh);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
-        _language = null;
+        _language.Stop();
         if (_capturing != null) EndCapture();
     }
 
-    private void OnLanguage(string _) => Refresh();
 
     public void BeginCapture(Cell cell)
     {

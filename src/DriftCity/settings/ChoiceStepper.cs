@@ -1,4 +1,5 @@
 using DriftCity.Engine.Localization;
+using DriftCity.Base;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Ui;
 
@@ -19,7 +20,7 @@ public sealed class ChoiceStepper : Behaviour
     /// <summary>Called after every refresh (a line that explains the choice).</summary>
     public Action<int>? shown;
 
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     protected override void Start()
     {
@@ -29,18 +30,15 @@ public sealed class ChoiceStepper : Behaviour
 
     protected override void OnEnable()
     {
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(Refresh);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
-        _language = null;
+        _language.Stop();
     }
 
-    private void OnLanguage(string _) => Refresh();
 
     /// <summary>The next index from <paramref name="index"/> in a list of <paramref name="count"/>, wrapping.</summary>
     public static int Wrap(int index, int delta, int count) => count <= 0 ? 0 : ((index + delta) % count + count) % count;

@@ -26,23 +26,20 @@ public sealed class Controll_Panel : Behaviour
     public Action<Shape> spriteSteer = DrawWheel;
     public string NameSpriteSteer = "Settings/ControlWheel";
 
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     protected override void Start()
     {
         Refresh();
         ButtonLeft?.onClick.AddListener(() => Click(Btn_Key.left));
         ButtonRight?.onClick.AddListener(() => Click(Btn_Key.right));
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(Refresh);
     }
 
     protected override void OnDestroy()
     {
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
+        _language.Stop();
     }
-
-    private void OnLanguage(string _) => Refresh();
 
     public void Click(Btn_Key key)
     {
@@ -58,7 +55,7 @@ public sealed class Controll_Panel : Behaviour
     // The stored type may have changed while the screen was closed (the touch panel stores its own).
     protected override void OnEnable()
     {
-        if (_language != null) Refresh();
+        if (_language.IsFollowing) Refresh();
     }
 
     public void Refresh()

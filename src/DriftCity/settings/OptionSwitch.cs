@@ -1,4 +1,5 @@
 using DriftCity.Engine.Localization;
+using DriftCity.Base;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Ui;
 
@@ -12,24 +13,21 @@ public sealed class OptionSwitch : Behaviour
     public Action<bool> set = _ => { };
     public string onTerm = "Settings/On", offTerm = "Settings/Off";
 
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     protected override void Start() => button?.onClick.AddListener(Flip);
 
     protected override void OnEnable()
     {
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(Refresh);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
-        _language = null;
+        _language.Stop();
     }
 
-    private void OnLanguage(string _) => Refresh();
 
     public void Flip()
     {

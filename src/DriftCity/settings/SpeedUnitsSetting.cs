@@ -15,7 +15,7 @@ public sealed class SpeedUnitsSetting : Behaviour
 
     public GameOptions.UnitSpeed_Type unitSpeed_Type => GameOptions.GetUnitSpeedType();
 
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     protected override void Start()
     {
@@ -28,18 +28,15 @@ public sealed class SpeedUnitsSetting : Behaviour
 
     protected override void OnEnable()
     {
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(Refresh);
         if (maxTypeIndex >= 0) Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
-        _language = null;
+        _language.Stop();
     }
 
-    private void OnLanguage(string _) => Refresh();
 
     public void Step(int delta)
     {

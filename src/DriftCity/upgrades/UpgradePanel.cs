@@ -44,8 +44,7 @@ public sealed class UpgradePanel : Behaviour
         BtnSkip?.onClick.AddListener(() => manager?.ClickSkip(m_Type, this));
         _ads = RewardedAds.instance;
         if (_ads != null) _ads.OnAdLoaded += RefreshOwn;
-        _language = LocalizationManager.Current;
-        if (_language != null) _language.OnLanguageChanged += OnLanguage;
+        _language.Follow(OnLanguage);
         // Enabled before the manager was known: catch up now.
         if (!_listening) Listen();
     }
@@ -74,13 +73,13 @@ public sealed class UpgradePanel : Behaviour
     protected override void OnDestroy()
     {
         if (_ads != null) _ads.OnAdLoaded -= RefreshOwn;
-        if (_language != null) _language.OnLanguageChanged -= OnLanguage;
+        _language.Stop();
     }
 
-    private LocalizationManager? _language;
+    private readonly LanguageSubscription _language = new();
 
     // The price caption carries a translated word.
-    private void OnLanguage(string _) { if (_listening && !IsWorkTimer) Refresh(m_Type); }
+    private void OnLanguage() { if (_listening && !IsWorkTimer) Refresh(m_Type); }
 
     private void RefreshOwn() => Refresh(m_Type);
 

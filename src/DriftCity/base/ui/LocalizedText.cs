@@ -8,7 +8,7 @@ namespace DriftCity.Base;
 public sealed class LocalizedText : Behaviour
 {
     private string _term = "";
-    private LocalizationManager? _subscribed;
+    private readonly LanguageSubscription _subscribed = new();
 
     /// <summary>The term shown; setting it shows its translation at once (widgets made on a live screen set it after enabling).</summary>
     public string term
@@ -19,18 +19,15 @@ public sealed class LocalizedText : Behaviour
 
     protected override void OnEnable()
     {
-        _subscribed = LocalizationManager.Current;
-        if (_subscribed != null) _subscribed.OnLanguageChanged += OnLanguage;
+        _subscribed.Follow(Refresh);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_subscribed != null) _subscribed.OnLanguageChanged -= OnLanguage;
-        _subscribed = null;
+        _subscribed.Stop();
     }
 
-    private void OnLanguage(string _) => Refresh();
 
     public void Refresh()
     {
