@@ -59,8 +59,8 @@ public class PhotoModePanel : Panel
     /// <summary>The picture file: one, in the temporary cache folder, replaced by each new picture.</summary>
     public string pathImage => Path.Combine(Folders.TemporaryCachePath, ImageFileName);
 
-    /// <summary>The game's page in the store, sent with a shared picture.</summary>
-    public string urlInGooglePlay => PhotoSettings.Of(GameRuntime.Current).storeLink;
+    /// <summary>The game's page in the store, sent with a shared picture; the same page the feedback asks to rate.</summary>
+    public string urlInGooglePlay => GameSettings.Of(GameRuntime.Current).feedback.storeUrl;
 
     private GameFolders Folders => GameRuntime.Current.GetService<GameFolders>()
         ?? throw new InvalidOperationException("Photo mode needs the game's folders");

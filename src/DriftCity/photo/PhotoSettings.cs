@@ -19,8 +19,6 @@ public sealed class PhotoSettings : IContentRecord
     public FreeCameraSettings camera { get; init; } = new();
     public CaptureSettings capture { get; init; } = new();
     public ShareSettings share { get; init; } = new();
-    /// <summary>The game's page in the store, sent with a shared picture.</summary>
-    public string storeLink { get; init; } = "";
 
     /// <summary>The settings the boot loaded for <paramref name="runtime"/> (a bare runtime loads them on first use).</summary>
     public static PhotoSettings Of(GameRuntime runtime) => PhotoContent.Settings.Of(runtime);
@@ -31,8 +29,6 @@ public sealed class PhotoSettings : IContentRecord
         camera.Validate(report.Field("camera"));
         capture.Validate(report.Field("capture"));
         share.Validate(report.Field("share"));
-        if (!Uri.TryCreate(storeLink, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
-            report.Problem("storeLink", $"'{storeLink}' is not an https address");
     }
 
     public sealed class WatermarkSettings

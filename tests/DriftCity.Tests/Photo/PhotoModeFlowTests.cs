@@ -1,3 +1,4 @@
+using DriftCity.Base;
 using System.Buffers.Binary;
 using System.Numerics;
 using DriftCity.Engine;
@@ -91,7 +92,7 @@ public sealed class PhotoModeFlowTests : IDisposable
         var (path, text, link) = Assert.Single(_share.Shared);
         Assert.Equal(Photo.pathImage, path);
         Assert.Equal("Check out my car", text);
-        Assert.Equal(PhotoSettings.Of(Host.Runtime).storeLink, link);
+        Assert.Equal(GameSettings.Of(Host.Runtime).feedback.storeUrl, link);
         Assert.True(Photo.lastShare!.succeeded);
         Assert.True(Photo.shareNotice!.transform.parent!.gameObject.activeSelf);
         Assert.Contains("/pictures/DriftCity/one.png", Photo.shareNotice.text);
