@@ -13,7 +13,7 @@ public sealed class MissionRow : Behaviour
     public RectTransform? content;
     public float itemWidth = 440;
     public float spacing = 40;
-    public float maxWidth = 1760;
+    public float maxWidth = 1840;
 
     public Transform Content => content!.transform;
 

@@ -184,14 +184,14 @@ public static class MissionScreensBuilder
         // Over the whole card and taking its clicks: a locked season cannot be opened.
         var lockRt = UiFactory.Rect(go, "Lock", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
         var shade = lockRt.gameObject.AddComponent<Image>();
-        shade.color = Theme.Background.WithAlpha(0.86f);
+        shade.color = Color.FromHex("#0E1424");
         shade.cornerRadius = Theme.CornerRadius;
         shade.raycastTarget = true;
         // A click on the overlay ends here instead of reaching the card's button beneath.
         var stop = lockRt.gameObject.AddComponent<Button>();
         stop.targetGraphic = shade;
         stop.normalColor = stop.highlightedColor = stop.pressedColor = Color.white;
-        UiIcons.Icon(lockRt.gameObject, "LockIcon", IconKind.Lock, Mid, new Vector2(0, 90), 120, Theme.Gold);
+        UiIcons.Icon(lockRt.gameObject, "LockIcon", IconKind.Lock, Mid, new Vector2(0, 100), 120, Theme.Gold);
         var hint = UiFactory.LocalizedLabel(lockRt.gameObject, "Hint", "Garage/Missions/Locked", Theme.Body, Mid, new Vector2(0, -20), new Vector2(SeasonWidth - 60, 80),
             color: Theme.TextSecondary);
         hint.wrap = true;
@@ -204,9 +204,9 @@ public static class MissionScreensBuilder
     {
         var go = UiFactory.Rect(parent, "SceneListTemplate", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
         var view = go.AddComponent<MissionScrollView_Panel>();
-        view.textNameSeason = UiFactory.Label(go, "SeasonName", "", Theme.Header, Top, new Vector2(-140, -310), new Vector2(420, 56), TextAnchor.MiddleRight);
+        view.textNameSeason = UiFactory.Label(go, "SeasonName", "", Theme.Header, Top, new Vector2(-226, -310), new Vector2(420, 56), TextAnchor.MiddleRight);
         view.textNameSeason.bold = true;
-        view.text_StarsInSeason = StarChip(go, "SeasonStars", Top, new Vector2(150, -310), 220);
+        view.text_StarsInSeason = StarChip(go, "SeasonStars", Top, new Vector2(126, -310), 220);
         view.row = Row(go, "SceneRow", new Vector2(0, -120), CardHeight, CardWidth);
         view.content = view.row.Content;
         return view;
@@ -264,9 +264,9 @@ public static class MissionScreensBuilder
     {
         var go = Layout(card, "panelFreerun");
         b.imageIconScene = Picture(go, "Icon", new Vector2(0, -20), new Vector2(CardWidth - 40, 230));
-        b.textNameScene = UiFactory.Label(go, "CityName", "", Theme.Header, Top, new Vector2(0, -268), new Vector2(CardWidth - 40, 56));
+        b.textNameScene = UiFactory.Label(go, "CityName", "", Theme.Header, Top, new Vector2(0, -262), new Vector2(CardWidth - 40, 56));
         b.textNameScene.bold = true;
-        var info = UiFactory.Rect(go, "Info", Top, new Vector2(0, -336), new Vector2(CardWidth - 40, 96)).gameObject.AddComponent<Image>();
+        var info = UiFactory.Rect(go, "Info", Top, new Vector2(0, -328), new Vector2(CardWidth - 40, 92)).gameObject.AddComponent<Image>();
         info.color = b.spriteInfoNormal;
         info.cornerRadius = Theme.CornerRadius;
         info.raycastTarget = false;
