@@ -191,12 +191,14 @@ public static class MissionScreensBuilder
         var stop = lockRt.gameObject.AddComponent<Button>();
         stop.targetGraphic = shade;
         stop.normalColor = stop.highlightedColor = stop.pressedColor = Color.white;
-        UiIcons.Icon(lockRt.gameObject, "LockIcon", IconKind.Lock, Mid, new Vector2(0, 100), 120, Theme.Gold);
-        var hint = UiFactory.LocalizedLabel(lockRt.gameObject, "Hint", "Garage/Missions/Locked", Theme.Body, Mid, new Vector2(0, -20), new Vector2(SeasonWidth - 60, 80),
+        UiIcons.Icon(lockRt.gameObject, "LockIcon", IconKind.Lock, Mid, new Vector2(0, 120), 120, Theme.Gold);
+        var hint = UiFactory.LocalizedLabel(lockRt.gameObject, "Hint", "Garage/Missions/Locked", Theme.Body, Mid, new Vector2(0, -100), new Vector2(SeasonWidth - 60, 80),
             color: Theme.TextSecondary);
         hint.wrap = true;
-        season.textCountStarsUnlockSeason = StarChip(lockRt.gameObject, "Needed", Mid, new Vector2(0, -110), 220);
+        season.textCountStarsUnlockSeason = StarChip(lockRt.gameObject, "Needed", Mid, new Vector2(0, -184), 220);
         season.panelLockSeason = lockRt.gameObject;
+        // The name stays readable over the lock.
+        season.textNameSeason.transform.SetAsLastSibling();
         return season;
     }
 
@@ -295,10 +297,12 @@ public static class MissionScreensBuilder
         UiFactory.LocalizedLabel(record.gameObject, "WinsLabel", "Garage/Missions/Wins", Theme.Small, Left, new Vector2(66, 0), new Vector2(90, 40), TextAnchor.MiddleLeft, Theme.TextSecondary);
         b.Online_textWins = UiFactory.Label(record.gameObject, "Wins", "", Theme.Body, Left, new Vector2(150, 0), new Vector2(50, 40), TextAnchor.MiddleLeft);
         b.Online_textWins.monospaceDigits = true;
+        b.Online_textWins.bestFit = true;
         UiIcons.Icon(record.gameObject, "FailsIcon", IconKind.Close, Left, new Vector2(224, 0), 30, Theme.Failure).rectTransform.pivot = Mid;
         UiFactory.LocalizedLabel(record.gameObject, "FailsLabel", "Garage/Missions/Losses", Theme.Small, Left, new Vector2(248, 0), new Vector2(90, 40), TextAnchor.MiddleLeft, Theme.TextSecondary);
         b.Online_textFails = UiFactory.Label(record.gameObject, "Fails", "", Theme.Body, Left, new Vector2(330, 0), new Vector2(50, 40), TextAnchor.MiddleLeft);
         b.Online_textFails.monospaceDigits = true;
+        b.Online_textFails.bestFit = true;
 
         b.Online_IconButton = Strip(go, "Entrance", b.Online_SpriteIconButtonNormal, IconKind.None);
         b.Online_textEntrance = UiFactory.Label(b.Online_IconButton.gameObject, "EntranceText", "", Theme.Body, Vector2.Zero, Vector2.Zero, Vector2.Zero);
