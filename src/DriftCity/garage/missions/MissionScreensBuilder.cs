@@ -333,6 +333,16 @@ public static class MissionScreensBuilder
         start.imageIcon = UiFactory.Rect(card, "SceneIcon", TopLeft, new Vector2(40, -40), new Vector2(620, 300)).gameObject.AddComponent<Image>();
         start.imageIcon.cornerRadius = 10;
         start.imageIcon.raycastTarget = false;
+        // The city over the picture's corner, so the screen says where the missions are played.
+        var city = UiFactory.Rect(start.imageIcon.gameObject, "City", Vector2.Zero, new Vector2(16, 16), new Vector2(240, 52)).gameObject.AddComponent<Image>();
+        city.color = Color.FromHex("#2A3B5C", 0.92f);
+        city.outlineColor = Theme.Edge;
+        city.outlineThickness = 1;
+        city.cornerRadius = 26;
+        city.raycastTarget = false;
+        start.textCity = UiFactory.Label(city.gameObject, "CityName", "", Theme.Body, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        start.textCity.rectTransform.Stretch();
+        start.textCity.bold = true;
         start.textNameMission = UiFactory.Label(card, "MissionName", "", Theme.Title, TopLeft, new Vector2(40, -356), new Vector2(620, 76), TextAnchor.MiddleLeft);
         start.textNameMission.bold = true;
         UiFactory.LocalizedLabel(card, "MainCaption", "Garage/Missions/MainMission", Theme.Small, TopLeft, new Vector2(40, -440), new Vector2(620, 32),

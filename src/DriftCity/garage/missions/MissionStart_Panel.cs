@@ -13,6 +13,8 @@ public sealed class MissionStart_Panel : Panel
 {
     public Image? imageIcon;
     public Text? textNameMission;
+    /// <summary>The city the scene is played in.</summary>
+    public Text? textCity;
     public Text? textDiscriptionMainMission;
     public Text? textCountMoneyMainMission;
     public Text? textTypeRewardMainMission;
@@ -41,6 +43,7 @@ public sealed class MissionStart_Panel : Panel
         }
         var main = missions[IndexMainMission];
         if (imageIcon != null) imageIcon.sprite = GeneratedImages.Get(config.IconSceneInGame);
+        if (textCity != null) textCity.text = LocalizationManager.Translate(config.NameSceneInGame);
         if (textNameMission != null) textNameMission.text = LocalizationManager.Translate(main.NameMission);
         ShowReward(main, isComliteMainMission);
         if (textCountMoneyMainMission != null) textCountMoneyMainMission.text = MissionSelectButton.Money(main.CountMoney);
