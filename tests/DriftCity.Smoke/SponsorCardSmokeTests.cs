@@ -17,10 +17,13 @@ public class SponsorCardSmokeTests
             // An interstitial is ready once the garage is in: its card comes before the career city.
             "7.3 click-ui MainMenuPlay",
             "7.5 click-ui CareerButton",
-            "8.5 shot sponsor-counting",
-            "11.5 shot sponsor-can-close",
-            "12.0 click-ui SponsorClose",
-            "13.0 quit",
+            "7.7 click-ui Season1",
+            "7.9 click-ui CareerScene_1_1",
+            "8.1 click-ui MissionStartButton",
+            "9.0 shot sponsor-counting",
+            "12.0 shot sponsor-can-close",
+            "12.5 click-ui SponsorClose",
+            "13.5 quit",
         }, exitAfter: 25, "--window", $"{width}x{height}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");

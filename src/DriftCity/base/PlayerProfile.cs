@@ -241,6 +241,9 @@ public static class PlayerProfile
         return value;
     }
 
+    /// <summary>Forgets that a free-run mission kind was started in the scene (its key is the kind's prefix followed by the scene name).</summary>
+    public static void DeleteStartedFreerunMission(string startedPrefix, string nameScene) => PlayerPrefs.DeleteKey(startedPrefix + nameScene);
+
     /// <summary>Index of the free-run mission preset active today in the scene.</summary>
     public static int GetNewPresetsActiv(string nameScene) => PlayerPrefs.GetInt("PRESETS_MISSION_IS_ENABLE" + nameScene, 0);
 

@@ -1,43 +1,27 @@
 using DriftCity.Engine;
+using DriftCity.Base;
 using DriftCity.Flow;
 
 namespace DriftCity.Garage;
 
 /// <summary>
-/// Starting a mode straight from the mode choice, while the mission lists that will stand between are
-/// not built: the first scene of each mode through the scene hand-off and the loader.
+/// Starting an online race without the online start screen (a build without it): the league's online
+/// scene is loaded straight away, with no ghost and no bet, so the mode stays playable.
 /// </summary>
 public static class GarageModes
 {
-    // Each mode opens its own city, so the mode choice reaches every city and loading screen.
-    public const int FreerunCity = BuildList.Downtown;
+    /// <summary>The city an online race opens in when no ghost names one.</summary>
     public const int OnlineCity = BuildList.Hills;
 
-    public static void StartCareer()
+    /// <summary>Loads the online scene for a league already handed over with <c>TemporarySettings.InitOnlineMode</c>.</summary>
+    public static void StartOnline(OnlineConfig league)
     {
-        var season = GameResources.Catalog?.SeasonList.FirstOrDefault();
-        var scene = season?.ScensConfig.FirstOrDefault();
-        if (scene == null || TemporarySettings.instance == null) { Log.Warning("Career not started: no career scene in the content"); return; }
-        TemporarySettings.instance.SetConfigAndLoadscene(scene, scene.BulidIndexScene, TemporarySettings.TypeModeGame.CAREER, 0, 0);
-    }
-
-    public static void StartFreerun()
-    {
-        var scene = GameResources.FirstScene(TemporarySettings.TypeModeGame.FRERUN, FreerunCity);
-        if (scene == null || TemporarySettings.instance == null) { Log.Warning("Free run not started: no free-run scene in the content"); return; }
-        TemporarySettings.instance.SetConfigAndLoadscene(scene, scene.BulidIndexScene, TemporarySettings.TypeModeGame.FRERUN, -1, -1);
-    }
-
-    public static void StartOnline()
-    {
-        var league = GameResources.Leagues.FirstOrDefault();
         var scene = GameResources.FirstScene(TemporarySettings.TypeModeGame.ONLINE, OnlineCity);
-        if (league == null || scene == null || TemporarySettings.instance == null || Loader.instance == null)
+        if (scene == null || Loader.instance == null)
         {
-            Log.Warning("Online not started: no league or online scene in the content");
+            Log.Warning($"Online not started in league {league.LagueType}: no online scene in the content or no loader");
             return;
         }
-        TemporarySettings.instance.InitOnlineMode(league);
         Loader.instance.LoadSceneOnline(scene.BulidIndexScene);
     }
 }

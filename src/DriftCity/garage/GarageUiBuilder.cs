@@ -57,6 +57,7 @@ public static class GarageUiBuilder
         ui.Tuning = Tuning(canvas);
         ui.Modernise = Modernise(canvas);
         ui.SelectMissionUI = ModeChoice(canvas);
+        MissionScreensBuilder.Build(ui, Flow.GameResources.Catalog, Flow.GameResources.Leagues);
         // Under the header, which keeps the money in view while upgrades are bought.
         var upgrade = UpgradePanelBuilder.Build(canvas, upgrades);
         upgrade.btnBack?.onClick.AddListener(() => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK));

@@ -202,10 +202,10 @@ public sealed class UIGarageManager : Behaviour
         }
         if (SelectMissionUI?.MissionSelectMode_Panel is { } mode)
         {
-            // Each mode opens its list when the list exists, and starts the mode's first scene until then.
-            BindMode(mode.Career, mode.MissionCarrer_Panel, Btn_Key.SelectMissionUI_CAREER, GarageModes.StartCareer);
-            BindMode(mode.Freerun, mode.MissionFreerun_Panel, Btn_Key.SelectMissionUI_FREERUN, GarageModes.StartFreerun);
-            BindMode(mode.Online, mode.MissionOnline_Panel, Btn_Key.SelectMissionUI_Online, GarageModes.StartOnline);
+            // A mode whose list this build lacks keeps its card hidden.
+            BindMode(mode.Career, mode.MissionCarrer_Panel, Btn_Key.SelectMissionUI_CAREER);
+            BindMode(mode.Freerun, mode.MissionFreerun_Panel, Btn_Key.SelectMissionUI_FREERUN);
+            BindMode(mode.Online, mode.MissionOnline_Panel, Btn_Key.SelectMissionUI_Online);
         }
     }
 
@@ -214,14 +214,11 @@ public sealed class UIGarageManager : Behaviour
         if (button != null) button.onClick.AddListener(() => ListenerButtons(key));
     }
 
-    private void BindMode(Button? button, Panel? list, Btn_Key key, Action start)
+    private void BindMode(Button? button, Panel? list, Btn_Key key)
     {
         if (button == null) return;
-        button.onClick.AddListener(() =>
-        {
-            if (list != null) ListenerButtons(key);
-            else start();
-        });
+        button.gameObject.SetActive(list != null);
+        Bind(button, key);
     }
 
     // ---- the keys ----
