@@ -1,0 +1,53 @@
+using DriftCity.Engine;
+using DriftCity.Engine.Input;
+using DriftCity.Base;
+
+namespace DriftCity.Radio;
+
+/// <summary>
+/// Where the radio asks for its tracks and how it behaves (<c>content/radio.json</c>). "embedded" means the
+/// game server running inside the game: its address is published at start (<see cref="RadioServerAddress"/>).
+/// </summary>
+public sealed class RadioSettings : IContentRecord
+{
+    public const string FileName = "radio.json";
+    public const string Embedded = "embedded";
+
+    /// <summary>The game server's base address, or "embedded".</summary>
+    public string server { get; init; } = Embedded;
+    /// <summary>A page that answers whenever the internet is reachable, or "embedded" for the server's own health page.</summary>
+    public string internetCheckUrl { get; init; } = Embedded;
+    /// <summary>How long the exchange waits for the embedded server to publish its address, real seconds.</summary>
+    public float addressWaitSeconds { get; init; } = 3f;
+    /// <summary>Time-out of the check, version and list requests, seconds.</summary>
+    public float requestTimeoutSeconds { get; init; } = 10f;
+    /// <summary>Time-out of one track download, seconds.</summary>
+    public float trackTimeoutSeconds { get; init; } = 60f;
+    /// <summary>How long a track's name shows when it starts, real seconds.</summary>
+    public float toastSeconds { get; init; } = 4f;
+    /// <summary>Skips to the next track (not while a driving action holds the key).</summary>
+    public KeyCode nextTrackKey { get; init; } = KeyCode.N;
+    /// <summary>Mutes the radio and back.</summary>
+    public KeyCode muteKey { get; init; } = KeyCode.M;
+
+    public static RadioSettings Of(GameRuntime runtime) => RadioContent.Settings.Of(runtime);
+
+    /// <summary>An absolute http or https address.</summary>
+    public static bool IsHttpAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    public void Validate(ContentReport report)
+    {
+        if (server != Embedded && !IsHttpAddress(server))
+            report.Problem("server", $"'{server}' is neither \"{Embedded}\" nor an http or https address");
+        if (internetCheckUrl != Embedded && !IsHttpAddress(internetCheckUrl))
+            report.Problem("internetCheckUrl", $"'{internetCheckUrl}' is neither \"{Embedded}\" nor an http or https address");
+        report.NotNegative("addressWaitSeconds", addressWaitSeconds);
+        report.Positive("requestTimeoutSeconds", requestTimeoutSeconds);
+        report.Positive("trackTimeoutSeconds", trackTimeoutSeconds);
+        report.Positive("toastSeconds", toastSeconds);
+        if (nextTrackKey == KeyCode.None) report.Problem("nextTrackKey", "no key");
+        if (muteKey == KeyCode.None) report.Problem("muteKey", "no key");
+        if (nextTrackKey == muteKey && muteKey != KeyCode.None) report.Problem("muteKey", $"{muteKey} is the next-track key too");
+    }
+}
