@@ -30,6 +30,8 @@ public sealed class RadioToast : Behaviour
 
     /// <summary>The title on show now, or null (for tests).</summary>
     public string? ShownTitle => _card.activeSelf ? _title.text : null;
+    /// <summary>The line above the title on show now, or null (for tests).</summary>
+    public string? ShownCaption => _card.activeSelf ? _caption.text : null;
 
     public static RadioToast? Current { get => s_instance.Value; private set => s_instance.Value = value; }
     private static readonly RuntimeLocal<RadioToast?> s_instance = new();

@@ -64,6 +64,9 @@ public sealed partial class ServerRadio : Behaviour
 
     public StateServer CurrentStateServer => currentStateServer;
 
+    /// <summary>An exchange is under way (it ends in success, or with nothing to play).</summary>
+    public bool IsExchangeRunning { get; private set; }
+
     /// <summary>Every change of the state to a value other than <see cref="StateServer.none"/>.</summary>
     public event Action<StateServer>? OnStateShange;
 
@@ -110,7 +113,8 @@ public sealed partial class ServerRadio : Behaviour
         }
         if (_exchange != null) StopCoroutine(_exchange);
         currentStateServer = StateServer.none;
-        _exchange = StartCoroutine(Exchange());
+        IsExchangeRunning = true;
+        _exchange = StartCoroutine(Running(Exchange()));
     }
 
     /// <summary>Deletes every cached track ("*.mp3" in the cache folder).</summary>
@@ -136,6 +140,18 @@ public sealed partial class ServerRadio : Behaviour
         if (state == currentStateServer) return;
         currentStateServer = state;
         if (state != StateServer.none) OnStateShange?.Invoke(state);
+    }
+
+    private IEnumerator Running(IEnumerator exchange)
+    {
+        try
+        {
+            while (exchange.MoveNext()) yield return exchange.Current;
+        }
+        finally
+        {
+            IsExchangeRunning = false;
+        }
     }
 
     private IEnumerator Exchange()
@@ -183,7 +199,7 @@ public sealed partial class ServerRadio : Behaviour
                 if (stored == -1 || stored < versionReceivedFromServer)
                 {
                     listFetched = true;
-                    yield return StartCoroutine(UpdateTracks());
+                    yield return UpdateTracks();
                 }
             }
         }
@@ -211,7 +227,7 @@ public sealed partial class ServerRadio : Behaviour
                 yield break;
             }
             listFetched = true;
-            yield return StartCoroutine(UpdateTracks());
+            yield return UpdateTracks();
         }
     }
 
