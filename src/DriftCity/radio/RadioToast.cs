@@ -12,18 +12,19 @@ namespace DriftCity.Radio;
 
 /// <summary>
 /// The track's name for a few real seconds when it starts (and a word when the radio is muted or back):
-/// a small card sliding down at the top centre, over every scene. It takes no pointer.
+/// a small card fading in at the top centre, under the header, over every scene. It takes no pointer.
 /// </summary>
 public sealed class RadioToast : Behaviour
 {
     /// <summary>Over the screens, under the notifications and the save banner.</summary>
     public const int SortingOrder = 29700;
     public const float SlideSeconds = 0.25f;
-    private const float Width = 640, Height = 112, Top = 28;
+    private const float Width = 640, Height = 112, Top = 168;
 
     private Radio_manager? _radio;
     private GameObject _card = null!;
     private RectTransform _cardRect = null!;
+    private CanvasGroup _fade = null!;
     private Text _caption = null!, _title = null!;
     private Icon _icon = null!;
     private float _shownFor = -1, _showSeconds = 4f;
@@ -70,6 +71,7 @@ public sealed class RadioToast : Behaviour
         card.raycastTarget = false;
         _card = card.gameObject;
         _cardRect = card.rectTransform;
+        _fade = _card.AddComponent<CanvasGroup>();
         _icon = UiIcons.Icon(_card, "RadioIcon", IconKind.Music, new Vector2(0, 0.5f), new Vector2(28, 0), 60, Theme.Accent);
         _caption = UiFactory.Label(_card, "RadioCaption", "", Theme.Small, new Vector2(0, 1), new Vector2(112, -30), new Vector2(500, 28),
             TextAnchor.MiddleLeft, Theme.TextSecondary);
@@ -111,11 +113,11 @@ public sealed class RadioToast : Behaviour
         }
     }
 
-    // Slides down from above the top edge, stays, slides back: real time, so the pause still shows it.
+    // Fades in dropping a little, stays, fades out: real time, so the pause still shows it.
     private void Place()
     {
-        float t = Math.Min(_shownFor, _showSeconds - _shownFor) / SlideSeconds;
-        float offset = (1 - Math.Clamp(t, 0, 1)) * (Height + Top);
-        _cardRect.anchoredPosition = new Vector2(0, -Top + offset);
+        float t = Math.Clamp(Math.Min(_shownFor, _showSeconds - _shownFor) / SlideSeconds, 0, 1);
+        _fade.alpha = t;
+        _cardRect.anchoredPosition = new Vector2(0, -Top + (1 - t) * 24);
     }
 }
