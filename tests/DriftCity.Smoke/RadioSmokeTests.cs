@@ -42,15 +42,23 @@ public class RadioSmokeTests
             "9.8 shot radio-next",
             "14.5 tap M",
             "15.2 shot radio-muted",
-            "15.6 quit",
-        }, exitAfter: 30, "--window", $"{width}x{height}");
+            "16.0 tap M",
+            // Into a career city: the radio plays on, and its next track is told over the HUD.
+            "16.3 click-ui MainMenuPlay",
+            "16.5 click-ui CareerButton",
+            "20.0 click-ui SponsorClose",
+            "25.0 tap N",
+            "25.8 shot radio-city",
+            "26.2 quit",
+        }, exitAfter: 45, "--window", $"{width}x{height}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("no UI object named", run.Output);
         Assert.DoesNotContain("[Error]", run.Output);
         Assert.Contains("ServerRadio: 3 tracks ready", run.Output);
         Assert.Contains("Radio: muted", run.Output);
-        foreach (var name in new[] { "radio-toast", "radio-next", "radio-muted" })
+        Assert.Contains("Radio: on", run.Output);
+        foreach (var name in new[] { "radio-toast", "radio-next", "radio-muted", "radio-city" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");

@@ -19,6 +19,8 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        // The radio may start before the garage does: it plays at the stored music volume from its first note.
+        GameResources.ApplyVolumes();
         BuildSurvivors();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();

@@ -35,6 +35,17 @@ public sealed class RadioBootTests
     }
 
     [Fact]
+    public void The_boot_sets_the_stored_music_volume_before_the_radio_can_start()
+    {
+        using var f = new GameFixture();
+        DriftCity.Base.GameOptions.SetVolume(DriftCity.Base.GameOptions.Audio_Type.MUSIC, 0f);
+        f.Host.LoadScene(BuildList.Boot);
+        Assert.True(AudioSystem.Of(f.Host.Runtime).Mixer.GetFloat(AudioMixer.Music, out float db));
+        Assert.Equal(AudioMixer.MinDecibels, db);
+        Assert.Equal(AudioMixer.Music, Radio_manager.instance!.GetComponent<AudioSource>()!.outputGroup);
+    }
+
+    [Fact]
     public async Task With_the_game_server_up_the_garage_comes_in_on_success_and_the_shipped_tracks_play()
     {
         string db = Directory.CreateTempSubdirectory("driftcity-radio-server-").FullName;
