@@ -14,9 +14,9 @@ public sealed class RadioSettings : IContentRecord
     public const string Embedded = "embedded";
 
     /// <summary>The game server's base address, or "embedded".</summary>
-    public string server { get; init; } = Embedded;
+    public string server { get; set; } = Embedded;
     /// <summary>A page that answers whenever the internet is reachable, or "embedded" for the server's own health page.</summary>
-    public string internetCheckUrl { get; init; } = Embedded;
+    public string internetCheckUrl { get; set; } = Embedded;
     /// <summary>How long the exchange waits for the embedded server to publish its address, real seconds.</summary>
     public float addressWaitSeconds { get; init; } = 3f;
     /// <summary>Time-out of the check, version and list requests, seconds.</summary>
@@ -31,6 +31,22 @@ public sealed class RadioSettings : IContentRecord
     public KeyCode muteKey { get; init; } = KeyCode.M;
 
     public static RadioSettings Of(GameRuntime runtime) => RadioContent.Settings.Of(runtime);
+
+    /// <summary>
+    /// DRIFTCITY_RADIO_SERVER and DRIFTCITY_RADIO_CHECK_URL (an http or https address, or "embedded") replace
+    /// the file's values; anything else is ignored with one log line.
+    /// </summary>
+    public void ApplyEnvironment(Func<string, string?> getVariable)
+    {
+        void Address(string variable, Action<string> set)
+        {
+            if (getVariable(variable) is not { Length: > 0 } v) return;
+            if (v == Embedded || IsHttpAddress(v)) set(v);
+            else Log.Warning($"{variable} ignored: not \"{Embedded}\" nor an http or https address");
+        }
+        Address("DRIFTCITY_RADIO_SERVER", v => server = v);
+        Address("DRIFTCITY_RADIO_CHECK_URL", v => internetCheckUrl = v);
+    }
 
     /// <summary>An absolute http or https address.</summary>
     public static bool IsHttpAddress(string address) =>
