@@ -53,6 +53,41 @@ public sealed class StreamedClipTests
         Assert.Equal(0f, AudioKit.Peak(rec, 2 * (int)(AudioKit.Rate * (seconds + 0.2f))));
     }
 
+    private static string ShippedTrack(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "src", "DriftCity.Server", "Radio", "tracks", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    [Fact]
+    public void A_whole_track_streams_to_its_end_without_a_gap_and_the_mixers_side_makes_no_garbage()
+    {
+        var clip = StreamedClip.FromMp3(ShippedTrack("redline-circuit.mp3"));
+        using var stream = clip.Open();
+        var block = new float[735 * 2]; // one frame at 60 fps
+        long frames = 0, allocated = 0;
+        int silentInside = 0;
+        for (int i = 0; !stream.EndOfStream; i++)
+        {
+            Assert.True(i < 20_000, "the stream did not end");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            stream.Fill(block, 44100, 2);
+            if (i > 10) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            float peak = 0f;
+            foreach (var v in block) peak = Math.Max(peak, Math.Abs(v));
+            // The decoder never falls behind so far that a whole frame goes silent before the fade-out.
+            if (peak == 0f && frames < (clip.length - 3) * 44100) silentInside++;
+            if (!stream.EndOfStream) frames += 735;
+        }
+        Assert.InRange(frames / 44100f, clip.length - 0.1f, clip.length + 0.1f);
+        Assert.Equal(0, silentInside);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by the mixer's side");
+    }
+
     [Fact]
     public void A_file_that_is_not_mpeg_audio_is_refused_and_TryFromMp3_logs_it()
     {
