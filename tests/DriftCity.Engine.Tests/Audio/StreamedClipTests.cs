@@ -70,13 +70,13 @@ public sealed class StreamedClipTests
         using var stream = clip.Open();
         var block = new float[735 * 2]; // one frame at 60 fps
         long frames = 0, allocated = 0;
-        int silentInside = 0;
+        int silentInside = 0, blocks = 0;
         for (int i = 0; !stream.EndOfStream; i++)
         {
             Assert.True(i < 20_000, "the stream did not end");
             long before = GC.GetAllocatedBytesForCurrentThread();
             stream.Fill(block, 44100, 2);
-            if (i > 10) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i > 10) { allocated += GC.GetAllocatedBytesForCurrentThread() - before; blocks++; }
             float peak = 0f;
             foreach (var v in block) peak = Math.Max(peak, Math.Abs(v));
             // The decoder never falls behind so far that a whole frame goes silent before the fade-out.
@@ -85,7 +85,8 @@ public sealed class StreamedClipTests
         }
         Assert.InRange(frames / 44100f, clip.length - 0.1f, clip.length + 0.1f);
         Assert.Equal(0, silentInside);
-        Assert.True(allocated == 0, $"{allocated} bytes allocated by the mixer's side");
+        // Waiting on the decoder may set up a lock or a wait once; decoding in this thread made about 360 bytes a block.
+        Assert.True(allocated < blocks * 4L, $"{allocated} bytes allocated by the mixer's side in {blocks} blocks");
     }
 
     [Fact]
