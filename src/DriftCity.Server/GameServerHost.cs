@@ -77,6 +77,7 @@ public static class GameServerHost
     private static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, ServerOptions options, CancellationToken ct)
     {
         var catalog = GameCatalog.Load(options.GameContentPath ?? GameCatalog.DefaultPath);
+        var radio = RadioLibrary.Load(options.Radio.TracksPath ?? RadioLibrary.DefaultPath);
         if (options.ConfigureLogging is { } configureLogging)
         {
             builder.Logging.ClearProviders();
@@ -106,6 +107,8 @@ public static class GameServerHost
         var s = builder.Services;
         s.AddSingleton(options);
         s.AddSingleton(catalog);
+        s.AddSingleton(options.Radio);
+        s.AddSingleton(radio);
         s.AddSingleton(store);
         s.AddSingleton(new DeviceRateLimiter(options.RateLimits));
         s.AddSingleton(new GhostPicker(store, options.Matching, random));

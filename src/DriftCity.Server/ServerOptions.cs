@@ -37,6 +37,9 @@ public sealed class ServerOptions
 
     public MatchingOptions Matching { get; set; } = new();
 
+    /// <summary>The radio's tracks and list version.</summary>
+    public Radio.RadioOptions Radio { get; set; } = new();
+
     /// <summary>
     /// Addresses of the load balancers in front of the server. Only their X-Forwarded-For is believed, so a
     /// client cannot pick its own address for the per-address limit.

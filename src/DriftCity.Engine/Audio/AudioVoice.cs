@@ -26,6 +26,7 @@ internal sealed class AudioVoice
                 output[2 * i + 1] += tmp[2 * i + 1] * gainR;
             }
             position += frames;
+            if (generator is IAudioStream { EndOfStream: true }) finished = true;
             return;
         }
         if (clip == null || clip.samples == 0) { finished = true; return; }
@@ -71,6 +72,7 @@ internal sealed class AudioVoice
             // A generator keeps its own state, so it must still run to stay in step.
             generator.Fill(mixer.Scratch(frames * 2), outputRate, 2);
             position += frames;
+            if (generator is IAudioStream { EndOfStream: true }) finished = true;
             return;
         }
         if (clip == null || clip.samples == 0) { finished = true; return; }

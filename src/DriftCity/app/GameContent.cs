@@ -8,6 +8,7 @@ using DriftCity.City;
 using DriftCity.Garage;
 using DriftCity.Settings;
 using DriftCity.Rewards;
+using DriftCity.Radio;
 
 namespace DriftCity.App;
 
@@ -41,6 +42,7 @@ public static class GameContent
         RewardsContent.Daily,
         RewardsContent.Popups,
         RewardsContent.Notifications,
+        RadioContent.Settings,
     };
 
     /// <summary>Loads and checks every kind from <paramref name="root"/>, settings overridden from <paramref name="environment"/>.</summary>

@@ -7,6 +7,7 @@ using DriftCity.Engine.Ui;
 using DriftCity.Base;
 using DriftCity.Analytics;
 using DriftCity.Ads;
+using DriftCity.Radio;
 
 namespace DriftCity.Flow;
 
@@ -18,6 +19,8 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        // The radio may start before the garage does: it plays at the stored music volume from its first note.
+        GameResources.ApplyVolumes();
         BuildSurvivors();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();
@@ -48,7 +51,24 @@ public static class BootScene
 
         var manager = new GameObject("SplashUIManager").AddComponent<SplashUIManager>();
         manager.panelProgress = bar;
-        new GameObject("SplashManager").AddComponent<SplashManager>();
+        AddSplashLoader(panelGo);
+    }
+
+    /// <summary>
+    /// The boot that waits for the radio's tracks or its time-out; the bar fills over that longest wait,
+    /// its description is the loader's animated text, with the spinner before it.
+    /// </summary>
+    private static void AddSplashLoader(GameObject bar)
+    {
+        var loader = new GameObject("SplashLoader").AddComponent<SplashLoader>();
+        loader.progressBar = bar.GetComponent<ProgressBarPanel>();
+        loader.textLoading = loader.progressBar!.textDiscription;
+        loader.textLoading!.rectTransform.anchoredPosition = new Vector2(60, 0);
+        var image = UiFactory.Rect(bar, "LoadingImage", new Vector2(0, 1), new Vector2(0, -2), new Vector2(44, 44), new Vector2(0, 1));
+        loader.ImageLoading = image.gameObject.AddComponent<Image>();
+        loader.ImageLoading.raycastTarget = false;
+        loader.spritesLoading = SplashLoader.SpinnerFrames(12, 88, Theme.Accent);
+        loader.ImageLoading.sprite = loader.spritesLoading[0];
     }
 
     /// <summary>The services that live for the whole run, under one scene-surviving root.</summary>
@@ -76,5 +96,16 @@ public static class BootScene
             LoadingScreen.Build(go);
         });
         AdsBootstrap.CreateRunObjects();
+        // The track server starts on its first frame; the player listens from its own first frame, before
+        // any answer can arrive. Both survive, so the music goes on through every scene.
+        Child("ServerRadio", go => go.AddComponent<ServerRadio>());
+        Child("Radio", go =>
+        {
+            var source = go.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.outputGroup = AudioMixer.Music;
+            source.ignoreListenerPause = false;
+            RadioToast.Create(go.AddComponent<Radio_manager>());
+        });
     }
 }

@@ -6,6 +6,7 @@ using DriftCity.Base;
 using DriftCity.Photo;
 using DriftCity.Rewards;
 using DriftCity.Settings;
+using DriftCity.Radio;
 using DriftCity.Upgrades;
 using DriftCity.Shop;
 using Color = DriftCity.Engine.Rendering.Color;
@@ -134,6 +135,8 @@ public static class GarageUiBuilder
         header.panelBtnsSettingPhotoMode = buttons;
         header.SETTING = RoundButton(buttons, "HeaderSettingsButton", IconKind.Gear, TopRight, Vector2.Zero, Secondary);
         header.PHOTOMODE = RoundButton(buttons, "HeaderPhotoButton", IconKind.Star, TopRight, new Vector2(-120, 0), Secondary);
+        // The radio's next track, beside the settings and shown with them.
+        RadioSkipButton.Attach(RoundButton(buttons, "HeaderRadioButton", IconKind.Music, TopRight, new Vector2(-240, 0), Secondary));
         return header;
     }
 

@@ -61,6 +61,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/popups.json: popups[2].id: 5100231 is also the id of popups[0]"),
         ["notifications"] = ("notifications.json", j => j["Notifications_LootBox"]![0]!["Header"] = "Notify/Nothing",
             "content/notifications.json: Notifications_LootBox[0].Header: term 'Notify/Nothing' is not in the localization table"),
+        ["radio"] = ("radio.json", j => j["server"] = "file:///etc/passwd",
+            "content/radio.json: server: 'file:///etc/passwd' is neither \"embedded\" nor an http or https address"),
         ["settings: a store page that is no https address"] = ("settings.json", j => j["feedback"]!["storeUrl"] = "javascript:alert(1)",
             "content/settings.json: feedback.storeUrl: 'javascript:alert(1)' is not an https address"),
         // Values that used to be accepted although they mean nothing.
