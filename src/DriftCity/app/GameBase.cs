@@ -13,6 +13,7 @@ using DriftCity.Driving;
 using DriftCity.Garage;
 using DriftCity.Settings;
 using DriftCity.Rewards;
+using DriftCity.Online;
 
 namespace DriftCity.App;
 
@@ -80,6 +81,7 @@ public sealed class GameBase : IDisposable
         UiSystem.Of(runtime);
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
+        OnlineRaceCityHook.Register(CityModeHooks.Of(runtime));
     }
 
     public GameRuntime Runtime { get; }

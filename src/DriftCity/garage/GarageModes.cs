@@ -1,3 +1,4 @@
+using DriftCity.Base;
 using DriftCity.Engine;
 using DriftCity.Flow;
 
@@ -5,13 +6,12 @@ namespace DriftCity.Garage;
 
 /// <summary>
 /// Starting a mode straight from the mode choice, while the mission lists that will stand between are
-/// not built: the first scene of each mode through the scene hand-off and the loader.
+/// not built: the first scene of each mode through the scene hand-off and the loader; for a duel, the first league's start panel.
 /// </summary>
 public static class GarageModes
 {
-    // Each mode opens its own city, so the mode choice reaches every city and loading screen.
+    // Each mode opens its own city, so the mode choice reaches every city and loading screen; a duel races in its ghost's city.
     public const int FreerunCity = BuildList.Downtown;
-    public const int OnlineCity = BuildList.Hills;
 
     public static void StartCareer()
     {
@@ -28,16 +28,22 @@ public static class GarageModes
         TemporarySettings.instance.SetConfigAndLoadscene(scene, scene.BulidIndexScene, TemporarySettings.TypeModeGame.FRERUN, -1, -1);
     }
 
+    /// <summary>The first league's duel: its start panel downloads the opponent, takes the bet and loads the ghost's city.</summary>
     public static void StartOnline()
     {
         var league = GameResources.Leagues.FirstOrDefault();
-        var scene = GameResources.FirstScene(TemporarySettings.TypeModeGame.ONLINE, OnlineCity);
-        if (league == null || scene == null || TemporarySettings.instance == null || Loader.instance == null)
+        var ui = UIGarageManager.instance;
+        if (league == null || TemporarySettings.instance == null || ui?.OnlineStartPanel == null)
         {
-            Log.Warning("Online not started: no league or online scene in the content");
+            Log.Warning("Online not started: no league in the content or no online start panel");
+            return;
+        }
+        if (PlayerProfile.Money < league.betMoney)
+        {
+            Log.Info($"Online not started: the bet of {league.betMoney} is more than the money");
             return;
         }
         TemporarySettings.instance.InitOnlineMode(league);
-        Loader.instance.LoadSceneOnline(scene.BulidIndexScene);
+        ui.ListenerButtons(UIGarageManager.Btn_Key.online_StartPanelOpen);
     }
 }

@@ -57,6 +57,8 @@ public static class GarageUiBuilder
         ui.Tuning = Tuning(canvas);
         ui.Modernise = Modernise(canvas);
         ui.SelectMissionUI = ModeChoice(canvas);
+        // Over the mode choice and under the header, whose back button and money stay in view.
+        OnlineGarageScreens.Build(canvas, ui);
         // Under the header, which keeps the money in view while upgrades are bought.
         var upgrade = UpgradePanelBuilder.Build(canvas, upgrades);
         upgrade.btnBack?.onClick.AddListener(() => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK));
