@@ -15,7 +15,7 @@ namespace DriftCity.Tests.Online;
 /// A ghost server on loopback that answers every ghost request as the game server does: a short recorded
 /// drive in an online city, or a refusal, or no answer at all. Counts the requests it got.
 /// </summary>
-internal sealed class GhostEndpoint : IAsyncDisposable
+internal sealed class GhostEndpoint : IDisposable
 {
     public enum Answer { Ghost, Refuse, Silent }
 
@@ -71,7 +71,8 @@ internal sealed class GhostEndpoint : IAsyncDisposable
         return JsonSerializer.Serialize(body, GhostProtocolJson.Default.body_post);
     }
 
-    public ValueTask DisposeAsync() => _server.DisposeAsync();
+    // The listener stops at once; the accept loop ends on its own.
+    public void Dispose() => _ = _server.DisposeAsync().AsTask();
 }
 
 /// <summary>
