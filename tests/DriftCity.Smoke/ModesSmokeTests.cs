@@ -41,19 +41,16 @@ public class ModesSmokeTests
             "31.5 click-ui SponsorClose",
             "32.0 shot paused-freerun",
             "32.5 click-ui PauseGarageButton",
-            "34.8 click-ui MainMenuPlay",
-            "35.0 click-ui OnlineButton",
-            "35.5 shot loading-online",
-            "38.0 shot city-online",
-            "38.5 quit",
+            // The online mode searches for an opponent first: OnlineSmokeTests walks it to its city.
+            "35.0 quit",
         }, exitAfter: 50);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        foreach (var scene in new[] { "Boot (build index 0)", "Garage (build index 1)", "Harbour (build index 2)", "Downtown (build index 3)", "Hills (build index 4)" })
+        foreach (var scene in new[] { "Boot (build index 0)", "Garage (build index 1)", "Harbour (build index 2)", "Downtown (build index 3)" })
             Assert.Contains("Scene loaded: " + scene, run.Output);
         Assert.DoesNotContain("no UI object named", run.Output);
         foreach (var name in new[] { "boot", "garage", "interstitial", "loading-career", "city-career", "paused", "loading-garage",
-                     "loading-freerun", "city-freerun", "paused-freerun", "loading-online", "city-online" })
+                     "loading-freerun", "city-freerun", "paused-freerun" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");

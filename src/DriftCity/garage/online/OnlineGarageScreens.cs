@@ -86,9 +86,10 @@ public static class OnlineGarageScreens
         var value = UiFactory.Label(card, name, "", Theme.Header, Top, new Vector2(110, y), new Vector2(180, 52), TextAnchor.MiddleRight, valueColor);
         value.bold = true;
         value.monospaceDigits = true;
-        var caption = UiFactory.LocalizedLabel(value.gameObject, "Caption", term, Theme.Body, Right, new Vector2(-200, 0), new Vector2(260, 52),
+        // The value ends 60 px in from the card's right edge; its caption starts as far in from the left.
+        var caption = UiFactory.LocalizedLabel(value.gameObject, "Caption", term, Theme.Body, Right, new Vector2(-400, 0), new Vector2(220, 52),
             TextAnchor.MiddleLeft, Theme.TextSecondary);
-        caption.rectTransform.pivot = Right;
+        caption.rectTransform.pivot = Left;
         return value;
     }
 
@@ -154,6 +155,7 @@ public static class OnlineGarageScreens
         dim.color = Theme.Background.WithAlpha(0.7f);
         error.panel = popup.AddComponent<Panel>();
         var card = UiFactory.Card(popup, "ErrorCard", Mid, new Vector2(0, -40), new Vector2(900, 470));
+        card.color = Theme.Card.WithAlpha(1);
         card.outlineColor = Theme.Failure.WithAlpha(0.6f);
         card.outlineThickness = 2;
         UiIcons.Icon(card.gameObject, "ErrorIcon", IconKind.Close, Top, new Vector2(0, -40), 90, Theme.Failure);

@@ -75,6 +75,7 @@ public sealed class OnlineController : Behaviour
 
     private void OnStage(onlineStage stage)
     {
+        Log.Info($"Online race: {stage}");
         var screens = Online_UiController.instance;
         switch (stage)
         {

@@ -62,8 +62,8 @@ public static class OnlinePictures
                 if (d <= 50)
                     for (int k = 0; k < chevrons; k++)
                     {
-                        float baseY = 34 + k * 18 - (chevrons - 1) * 3;
-                        float v = y - baseY - MathF.Abs(dx) * 0.6f;
+                        float baseY = 58 + (k - (chevrons - 1) / 2f) * 18;
+                        float v = y - baseY + MathF.Abs(dx) * 0.6f;
                         if (v >= 0 && v < 9 && MathF.Abs(dx) < 30) c = ink;
                     }
                 tex.SetPixel(x, y, c);
