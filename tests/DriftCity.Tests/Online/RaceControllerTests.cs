@@ -1,5 +1,6 @@
 using DriftCity.Base;
 using DriftCity.Driving;
+using DriftCity.Engine.Testing;
 using DriftCity.Engine.Timing;
 using DriftCity.Flow;
 using DriftCity.Ghosts;
@@ -89,6 +90,29 @@ public class RaceControllerTests
         // The results are the last stage: nothing moves on by itself.
         host.StepSeconds(5);
         Assert.Equal(3, stages.Count);
+    }
+
+    [Fact]
+    public void Leaving_through_the_pause_settles_nothing()
+    {
+        using var rig = new DuelRig();
+        var league = rig.Choose(0);
+        int money = PlayerProfile.Money;
+        rig.City();
+        var race = OnlineController.instance!;
+        rig.Host.StepUntil(() => race.GetStage == Stage.GAMEPLAY, 400, "gameplay");
+        GameManager.instance!.TotalDriftScore = 800;
+
+        rig.Host.Tap(Engine.Input.KeyCode.P);
+        rig.Host.Step();
+        rig.Host.Click("PauseGarageButton");
+        rig.Host.StepUntil(() => rig.Host.ActiveScene.buildIndex == BuildList.Garage, 400, "the garage");
+        rig.Host.StepSeconds(70);
+
+        Assert.Null(OnlineController.instance);
+        Assert.Equal(money, PlayerProfile.Money);
+        Assert.Equal(0, PlayerProfile.Get_WinsInOnlineLeague(league.lagueType) + PlayerProfile.Get_FailsInOnlineLeague(league.lagueType));
+        Assert.DoesNotContain(rig.Analytics.Events, e => e.StartsWith("ONLINE_END", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -60,12 +60,13 @@ public sealed class Opponent_panel : Behaviour
     private IEnumerator Animate()
     {
         if (loadingSprites.Length == 0) yield break;
+        var wait = new WaitForSeconds(speedLoadingAnimation);
         for (int frame = 0; ; frame = (frame + 1) % loadingSprites.Length)
         {
             CurrentFrame = frame;
             if (opponentIcon != null) opponentIcon.sprite = loadingSprites[frame];
             foreach (var image in opponentIconsLoading) image.sprite = loadingSprites[frame];
-            yield return new WaitForSeconds(speedLoadingAnimation);
+            yield return wait;
         }
     }
 

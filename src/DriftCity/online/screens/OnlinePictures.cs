@@ -78,35 +78,39 @@ public static class OnlinePictures
         return GeneratedImages.Get(name)!;
     }
 
-    // Rows count from the bottom. A shell (a circle cut flat below), a visor band across its front and a stripe over the top.
+    // Rows count from the bottom. A side view facing right: the shell (a circle cut on a slant below), the
+    // visor across its front, the chin guard under it and an arc stripe over the crown.
     private static Texture2D Draw(string name, Color stripe, float? sweep)
     {
         var tex = new Texture2D(Size, Size, name) { Repeat = false };
         bool searching = sweep != null;
-        var shellDark = searching ? Color.FromHex("#2A3142") : Color.FromHex("#AEB8CA");
+        var shellDark = searching ? Color.FromHex("#2A3142") : Color.FromHex("#A9B3C6");
         var shellLight = searching ? Color.FromHex("#3A4356") : Color.FromHex("#F4F6FB");
         var visor = searching ? Color.FromHex("#1A2030") : Color.FromHex("#162036");
-        var visorShine = searching ? Color.FromHex("#262E40") : Color.FromHex("#4C6FA8");
+        var visorShine = searching ? Color.FromHex("#262E40") : Color.FromHex("#5A82C0");
         var edge = Color.FromHex("#0B1020");
-        const float cx = 64, cy = 62, r = 50;
+        const float cx = 60, cy = 64, r = 50;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
                 float dx = x - cx, dy = y - cy;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
+                float floor = 18 + (cx + r - x) * 0.16f;
                 var c = Color.clear;
-                bool shell = d <= r && y >= 22;
-                if (shell)
+                if (d <= r && y >= floor)
                 {
-                    float shade = Math.Clamp((y - 22) / 90f + dx / 200f, 0, 1);
+                    float shade = Math.Clamp((y - 18) / 100f + dx / 220f, 0, 1);
                     c = Color.Lerp(shellDark, shellLight, shade);
-                    if (MathF.Abs(dx + 6) < 9 && dy > 10) c = stripe;
-                    // The visor: a band over the front, rounded at its ends.
-                    float vy = y - 56;
-                    if (vy > -14 && vy < 14 && x > 26 && x < 112 && (x < 104 || vy * vy + (x - 104) * (x - 104) < 196))
-                        c = vy > 4 && x > 60 && x < 96 ? visorShine : visor;
-                    // The chin guard's lower edge and the outline.
-                    if (y < 26 || d > r - 3) c = edge;
+                    // The crown's stripe, an arc from the brow to the back.
+                    if (d > r - 17 && d < r - 8 && dy > 4) c = stripe;
+                    // The visor: a band over the front whose back end is rounded.
+                    float vy = y - 60, vx = x - 70;
+                    bool inVisor = vy > -14 && vy < 12 && (vx >= 0 ? d < r - 3 : vx * vx / 196f + vy * vy / 169f < 1);
+                    if (inVisor) c = vy > 2 && vx > 6 && vx < 30 ? visorShine : visor;
+                    // The chin guard below the visor, in the shell's shadow.
+                    if (x > 72 && y < 46 && y >= floor) c = Color.Lerp(shellDark, shellLight, 0.35f);
+                    // The outline and the lower rim.
+                    if (d > r - 3 || y < floor + 3) c = edge;
                 }
                 if (sweep is { } s && c.a > 0)
                 {
