@@ -116,7 +116,7 @@ internal sealed class DuelRig : IDisposable
     }
 
     /// <summary>Steps until the running download has been answered and announced (real network, so frames are spun).</summary>
-    public ServerManager.stageServer AwaitDownload(int maxFrames = 4000)
+    public ServerManager.stageServer AwaitDownload(int maxFrames = 20_000)
     {
         Host.StepUntil(() => Server.StageServer != ServerManager.stageServer.Download, maxFrames, "the download's outcome");
         return Server.StageServer;

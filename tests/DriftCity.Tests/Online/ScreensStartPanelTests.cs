@@ -55,9 +55,9 @@ public class ScreensStartPanelTests
         rig.Host.Step();
         Assert.NotEqual(frame, opponent.CurrentFrame);
         Assert.Same(opponent.loadingSprites[opponent.CurrentFrame], opponent.opponentIcon!.sprite);
-        Assert.Contains("\"leagueType\":\"newbie\"", ghosts.LastBody);
 
         Assert.Equal(Stage.SuccessDownload, rig.AwaitDownload());
+        Assert.Contains("\"leagueType\":\"newbie\"", ghosts.LastBody);
         float found = (float)rig.Host.Time.unscaledTime;
         var ghost = rig.Server.m_DownloadedBotData;
         Assert.Same(opponent.avaterHelmet, opponent.opponentIcon.sprite);
