@@ -98,7 +98,7 @@ public class OnlineSmokeTests
             "8.6 shot online-searching",
             "11.4 shot online-found",
             "13.4 shot online-countdown",
-            "17.9 shot loading-online",
+            "17.9 shot race-get-ready",
             "23.0 shot race-start",
             "55.0 shot race-header",
             "87.6 shot race-finish",
@@ -116,7 +116,7 @@ public class OnlineSmokeTests
         Assert.Contains("Scene loaded: Hills (build index 4)", run.Output);
         Assert.DoesNotContain("[Error]", run.Output);
         Assert.Equal(1, server.Requests);
-        AssertDrawn(run, "online-searching", "online-found", "online-countdown", "loading-online", "race-start", "race-header", "race-finish",
+        AssertDrawn(run, "online-searching", "online-found", "online-countdown", "race-get-ready", "race-start", "race-header", "race-finish",
             "race-results-win", "race-results-doubled", "garage-after-duel");
     }
 
