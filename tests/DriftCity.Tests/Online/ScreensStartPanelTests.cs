@@ -123,6 +123,30 @@ public class ScreensStartPanelTests
     }
 
     [Fact]
+    public void A_duel_opened_again_after_leaving_a_search_searches_afresh_and_takes_one_bet()
+    {
+        using var rig = new DuelRig();
+        using var ghosts = new GhostEndpoint { Mode = GhostEndpoint.Answer.Silent }.Serve(rig.Host);
+        var ui = Garage(rig);
+        int money = PlayerProfile.Money;
+        var start = OpenDuel(rig, ui);
+        rig.Host.StepSeconds(1);
+        ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK);
+        rig.Host.Step();
+
+        ghosts.Mode = GhostEndpoint.Answer.Ghost;
+        rig.Host.Click("OnlineButton");
+        rig.Host.Step();
+        Assert.True(start.IsOpen);
+        var opponent = start.GetComponentInChildren<Opponent_panel>()!;
+        Assert.False(opponent.textWins!.gameObject.activeSelf);
+        Assert.Equal(Stage.SuccessDownload, rig.AwaitDownload());
+        rig.Host.StepUntil(() => start.panelCountdown!.IsOpen, 100, "the countdown");
+        rig.Host.StepSeconds(1);
+        Assert.Equal(money - GameResources.Leagues[0].betMoney, PlayerProfile.Money);
+    }
+
+    [Fact]
     public void A_failed_search_opens_the_error_popup_and_its_retry_searches_again_and_goes_on_to_the_race()
     {
         using var rig = new DuelRig();
