@@ -45,20 +45,16 @@ public class ModesSmokeTests
             "32.1 click-ui SponsorClose",
             "32.6 shot paused-freerun",
             "33.1 click-ui PauseGarageButton",
-            "35.4 click-ui MainMenuPlay",
-            "35.6 click-ui OnlineButton",
-            "35.8 click-ui OnlineLeague_NEWBIE",
-            "36.3 shot loading-online",
-            "38.6 shot city-online",
-            "39.1 quit",
+            // The online mode searches for an opponent first: OnlineSmokeTests walks it to its city.
+            "35.4 quit",
         }, exitAfter: 50);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        foreach (var scene in new[] { "Boot (build index 0)", "Garage (build index 1)", "Harbour (build index 2)", "Downtown (build index 3)", "Hills (build index 4)" })
+        foreach (var scene in new[] { "Boot (build index 0)", "Garage (build index 1)", "Harbour (build index 2)", "Downtown (build index 3)" })
             Assert.Contains("Scene loaded: " + scene, run.Output);
         Assert.DoesNotContain("no UI object named", run.Output);
         foreach (var name in new[] { "boot", "garage", "interstitial", "loading-career", "city-career", "paused", "loading-garage",
-                     "loading-freerun", "city-freerun", "paused-freerun", "loading-online", "city-online" })
+                     "loading-freerun", "city-freerun", "paused-freerun" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");

@@ -13,6 +13,7 @@ using DriftCity.Driving;
 using DriftCity.Garage;
 using DriftCity.Settings;
 using DriftCity.Rewards;
+using DriftCity.Online;
 
 namespace DriftCity.App;
 
@@ -80,6 +81,23 @@ public sealed class GameBase : IDisposable
         UiSystem.Of(runtime);
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
+        OnlineRaceCityHook.Register(CityModeHooks.Of(runtime));
+        UseGameServerFromEnvironment(runtime);
+    }
+
+    public const string GameServerVariable = "DRIFTCITY_GAME_SERVER";
+
+    // A ghost server named for this run (a test's or a developer's): https, or plain http on this machine only.
+    private static void UseGameServerFromEnvironment(GameRuntime runtime)
+    {
+        var url = Environment.GetEnvironmentVariable(GameServerVariable);
+        if (string.IsNullOrEmpty(url)) return;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
+        {
+            GameServerAddress.Use(runtime, url.TrimEnd('/'));
+            Log.Info($"Game server: {uri.GetLeftPart(UriPartial.Authority)} from {GameServerVariable}");
+        }
+        else Log.Warning($"{GameServerVariable} ignored: an https address, or http on this machine, is needed");
     }
 
     public GameRuntime Runtime { get; }

@@ -180,7 +180,9 @@ public sealed class Loader : Behaviour, ISceneLoadEvents
         switch (config.TypeMode)
         {
             case TemporarySettings.TypeModeGame.ONLINE:
-                AnalyticsReporter.Report_StartGame(config.TypeMode, carId, settings?.SelectedOnlineConfig ?? new OnlineConfig());
+                // The league is the one chosen; a start without one is not reported as any league.
+                if (settings?.SelectedOnlineConfig is { } league) AnalyticsReporter.Report_StartGame(config.TypeMode, carId, league);
+                else Log.Warning("Online start not reported: no league chosen");
                 panel_Header?.SetActive(true);
                 SetTexts(LocalizationManager.Translate("Online"), city);
                 break;

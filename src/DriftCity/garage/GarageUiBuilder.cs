@@ -59,6 +59,8 @@ public static class GarageUiBuilder
         ui.Modernise = Modernise(canvas);
         ui.SelectMissionUI = ModeChoice(canvas);
         MissionScreensBuilder.Build(ui, Flow.GameResources.Catalog, Flow.GameResources.Leagues);
+        // Over the mode choice and under the header, whose back button and money stay in view.
+        OnlineGarageScreens.Build(canvas, ui);
         // Under the header, which keeps the money in view while upgrades are bought.
         var upgrade = UpgradePanelBuilder.Build(canvas, upgrades);
         upgrade.btnBack?.onClick.AddListener(() => ui.ListenerButtons(UIGarageManager.Btn_Key.Header_BACK));
