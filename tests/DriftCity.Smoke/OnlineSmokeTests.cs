@@ -33,6 +33,13 @@ public class OnlineSmokeTests
                 HttpListenerContext context;
                 try { context = await _listener.GetContextAsync(); }
                 catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+                // The game asks the same server for its radio too; only the ghost search is this fake's.
+                if (context.Request.Url?.AbsolutePath != GhostProtocol.GhostPath)
+                {
+                    context.Response.StatusCode = 404;
+                    context.Response.Close();
+                    continue;
+                }
                 Interlocked.Increment(ref Requests);
                 var bytes = Encoding.UTF8.GetBytes(Ghost());
                 context.Response.ContentType = "application/json";
