@@ -43,6 +43,12 @@ public sealed class ServerOptions
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>
+    /// A file of bot ghosts (<see cref="Ghosts.BotGhostSeed"/>) added at start to every league that has no ghost
+    /// yet; none when empty. The game's embedded server sets it, so a fresh machine has opponents.
+    /// </summary>
+    public string? SeedFile { get; set; }
+
     /// <summary>Seeds the ghost choice, so a test sees the same pick every run; random when absent.</summary>
     public int? RandomSeed { get; set; }
 

@@ -13,6 +13,7 @@ using DriftCity.Driving;
 using DriftCity.Garage;
 using DriftCity.Settings;
 using DriftCity.Rewards;
+using DriftCity.Online;
 
 namespace DriftCity.App;
 
@@ -52,6 +53,9 @@ public sealed class GameBase : IDisposable
         content.Get(CarContent.Catalog).TemplateParts = static (template, car) =>
         {
             CarRunParts.Add(template, car);
+            // Every car can record its run and be played back as a ghost.
+            template.AddComponent<Recorder>();
+            ReplayBot.AddTo(template);
             CarInGarageDis.AddTo(template);
         };
 
@@ -80,6 +84,10 @@ public sealed class GameBase : IDisposable
         UiSystem.Of(runtime);
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
+        OnlineCityHook.Register(CityModeHooks.Of(runtime));
+        // The ghost exchange lives across scenes, from the garage's online start to the race's results.
+        ServerManager.Create();
+        GameServerAddress.Use(runtime, "");
     }
 
     public GameRuntime Runtime { get; }
