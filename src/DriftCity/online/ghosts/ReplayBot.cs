@@ -99,6 +99,8 @@ public sealed class ReplayBot : Behaviour
         {
             IsPlaying = false;
             if (_body != null) _body.isKinematic = true;
+            // The step after the last sample moved the body on; the ghost rests where its record ends.
+            if (Samples > 0) RestOn(timeBack);
             return;
         }
         timeBack++;
@@ -136,6 +138,17 @@ public sealed class ReplayBot : Behaviour
                 _subscribed = false;
                 break;
         }
+    }
+
+    private void RestOn(int i)
+    {
+        var r = RecordsSaveData!.recordInfo!;
+        if (_root != null)
+        {
+            _root.position = r.posCar[i];
+            _root.rotation = r.rotCar[i];
+        }
+        if (_body != null) _body.velocity = Vector3.Zero;
     }
 
     private void Show(int i)
