@@ -40,6 +40,7 @@ public static class Program
             Log.Info($"DriftCity starting; saves in {folders.PersistentDataPath}");
             // In the background: the garage opens while the server starts; a failure only turns online races off.
             var server = EmbeddedGameServer.Start(runtime, folders, GameSettings.Of(runtime).gameServer);
+            if (options.RecordMode) Driving.ReplayMode.Current = Driving.ReplayMode.Modes.RECORD;
             // A terminal's Ctrl+C or a session's SIGTERM closes the game as its window's close box does:
             // the loop ends, the save gets its last flush and the log its closing line.
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));

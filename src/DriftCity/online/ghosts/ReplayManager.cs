@@ -75,17 +75,21 @@ public sealed class ReplayManager : Behaviour
         if (bot.Body != null) bot.Body.isKinematic = false;
         bot.IsPlaying = true;
         LocalGhost = bot;
+        Log.Info($"Local replay: {bot.gameObject.name}, {bot.timer} samples");
     }
 
-    // The record mode's overlay: the exchange's stage and the recording's state, top left.
+    // The record mode's overlay: the exchange's stage and the recording's state, on a card of its own
+    // under the HUD's score panel, in the HUD's type.
     private void ShowStatus()
     {
         if (_serverLabel == null)
         {
             var canvas = UiFactory.Canvas("ReplayManagerStatus", order: 50);
             canvas.transform.SetParent(transform, false);
-            _serverLabel = StatusLabel(canvas, "ServerStage", 130);
-            _recordLabel = StatusLabel(canvas, "RecordState", 170);
+            var card = UiFactory.Card(canvas, "RecordModeCard", new Vector2(0, 1), new Vector2(40, -290), new Vector2(460, 104));
+            card.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+            _serverLabel = StatusLabel(card.gameObject, "ServerStage", 14);
+            _recordLabel = StatusLabel(card.gameObject, "RecordState", 56);
         }
         _serverLabel.transform.parent!.gameObject.SetActive(true);
         var stage = ServerManager.instance?.StageServer ?? ServerManager.stageServer.None;
@@ -93,10 +97,9 @@ public sealed class ReplayManager : Behaviour
         if (_shownRecord != record) { _shownRecord = record; _recordLabel!.text = record; }
     }
 
-    private static Text StatusLabel(GameObject canvas, string name, float top)
+    private static Text StatusLabel(GameObject card, string name, float top)
     {
-        var t = UiFactory.Label(canvas, name, "", 35, new Vector2(0, 1), new Vector2(20, -top), new Vector2(100, 34),
-            TextAnchor.UpperLeft, Color.black);
+        var t = UiFactory.Label(card, name, "", 28, new Vector2(0, 1), new Vector2(20, -top), new Vector2(420, 34), TextAnchor.MiddleLeft);
         t.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
         t.bold = true;
         return t;
