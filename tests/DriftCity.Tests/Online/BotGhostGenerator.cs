@@ -33,40 +33,48 @@ public sealed class BotGhostGenerator(ITestOutputHelper output)
         var catalog = GameCatalog.Load(ContentPaths.Root);
         var validator = new UploadValidator(catalog, new ServerOptions());
         var bodies = new List<GhostProtocol.body_post>();
+        var leagues = Enum.GetValues<GameOptions.Online_league_Type>();
         foreach (int scene in catalog.OnlineScenes.Order())
-            foreach (var league in Enum.GetValues<GameOptions.Online_league_Type>())
-            {
-                var skill = BotGhostRecording.For(league);
-                GhostProtocol.body_post? best = null;
-                int bestScore = -1;
-                // Both turning directions; the one that keeps the car on the road longest and scores more is kept.
+        {
+            // Every league's way of driving, both ways round; the runs are then dealt out by score, the
+            // weakest that scored at all to the newcomers and the best to the experts.
+            var runs = new List<(int score, RecordsSaveData record)>();
+            foreach (var skillOf in leagues)
                 foreach (int direction in new[] { -1, 1 })
                 {
                     using var f = new GameFixture(frameSeconds: DriftScoringLimits.PhysicsStepSeconds);
-                    var record = BotGhostRecording.Record(f, scene, skill, direction);
-                    string name = league.ToString().ToLowerInvariant();
-                    var body = new GhostProtocol.body_post
-                    {
-                        androidId = $"bot-{name}-{scene}",
-                        mapName = scene,
-                        driftPoint = record.recordInfo!.driftScore[^1],
-                        data = GhostCodec.EncodeRecord(record),
-                        bot = true,
-                        leagueType = name,
-                    };
-                    try { validator.Validate(body); }
+                    var record = BotGhostRecording.Record(f, scene, BotGhostRecording.For(skillOf), direction);
+                    int score = record.recordInfo!.driftScore[^1];
+                    try { validator.Validate(Body(record, scene, "newbie")); }
                     catch (RequestRejected r)
                     {
-                        output.WriteLine($"scene {scene} {name} direction {direction}: refused: {r.Reason}");
+                        output.WriteLine($"scene {scene} {skillOf} {direction}: refused: {r.Reason}");
                         continue;
                     }
-                    output.WriteLine($"scene {scene} {name} direction {direction}: {record.recordInfo.posCar.Count} samples, score {body.driftPoint}");
-                    if (body.driftPoint > bestScore) { best = body; bestScore = body.driftPoint; }
+                    output.WriteLine($"scene {scene} {skillOf} {direction}: score {score}");
+                    runs.Add((score, record));
                 }
-                Assert.True(best != null, $"no plausible bot ghost for scene {scene}, league {league}");
-                bodies.Add(best!);
+            var scored = runs.Where(r => r.score > 0).OrderBy(r => r.score).ToList();
+            Assert.True(scored.Count >= leagues.Length, $"scene {scene}: only {scored.Count} runs scored");
+            for (int i = 0; i < leagues.Length; i++)
+            {
+                var (score, record) = scored[i * (scored.Count - 1) / (leagues.Length - 1)];
+                string name = leagues[i].ToString().ToLowerInvariant();
+                bodies.Add(Body(record, scene, name));
+                output.WriteLine($"scene {scene} {name}: score {score}");
             }
+        }
         BotGhostSeed.Write(target, bodies);
+
+        static GhostProtocol.body_post Body(RecordsSaveData record, int scene, string league) => new()
+        {
+            androidId = $"bot-{league}-{scene}",
+            mapName = scene,
+            driftPoint = record.recordInfo!.driftScore[^1],
+            data = GhostCodec.EncodeRecord(record),
+            bot = true,
+            leagueType = league,
+        };
         output.WriteLine($"{bodies.Count} bot ghosts written to {target} ({new FileInfo(target).Length} bytes)");
     }
 }

@@ -1,6 +1,5 @@
 using DriftCity.Base;
 using DriftCity.Driving;
-using DriftCity.Engine.Testing;
 using DriftCity.Engine.Vehicles;
 using DriftCity.Flow;
 using DriftCity.Ghosts;
@@ -15,14 +14,14 @@ namespace DriftCity.Tests.Online;
 internal static class BotGhostRecording
 {
     /// <summary>How a league's bot drives: slower and straighter for newcomers, longer linked slides at the top.</summary>
-    public sealed record Skill(int CarIndex, float EntryKmh, float SlideAngle, float LinkEvery, float HoldFor);
+    public sealed record Skill(int CarIndex, float TargetKmh, float KickAngle);
 
     public static Skill For(GameOptions.Online_league_Type league) => league switch
     {
-        GameOptions.Online_league_Type.NEWBIE => new(0, 40f, 18f, 0f, 4f),
-        GameOptions.Online_league_Type.STREET => new(1, 50f, 26f, 4f, 12f),
-        GameOptions.Online_league_Type.PRO => new(2, 60f, 34f, 3f, 0f),
-        _ => new(3, 68f, 40f, 2.5f, 0f),
+        GameOptions.Online_league_Type.NEWBIE => new(0, 50f, 35f),
+        GameOptions.Online_league_Type.STREET => new(1, 60f, 25f),
+        GameOptions.Online_league_Type.PRO => new(2, 75f, 15f),
+        _ => new(3, 90f, 10f),
     };
 
     /// <summary>Drives <paramref name="seconds"/> of game time in <paramref name="scene"/> and returns the recorder's record.</summary>
@@ -35,12 +34,9 @@ internal static class BotGhostRecording
         // Putting the car back is a jump no real drive makes; a bot that leaves the road just ends its record there.
         if (car.GetComponent<CarRecovery>() is { } recovery) recovery.enabled = false;
         if (car.GetComponent<VehicleInput>() is { } keys) keys.enabled = false;
-        var bot = car.gameObject.AddComponent<ScriptedDriver>();
-        bot.direction = direction;
-        bot.entrySpeedKmh = skill.EntryKmh;
-        bot.targetSlideAngle = skill.SlideAngle;
-        bot.linkEvery = skill.LinkEvery;
-        bot.holdFor = skill.HoldFor;
+        var bot = car.gameObject.AddComponent<RoadDriver>();
+        bot.targetKmh = skill.TargetKmh * (direction > 0 ? 1f : 0.9f);
+        bot.kickAngle = skill.KickAngle;
         var recorder = car.GetComponent<Recorder>()!;
         f.Host.Step();
         f.Host.Tap(ReplayManager.instance!.keyStart_Stop);
