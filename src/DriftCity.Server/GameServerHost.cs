@@ -115,7 +115,7 @@ public static class GameServerHost
 
         var app = builder.Build();
         if (!string.IsNullOrEmpty(options.SeedFile))
-            await BotGhostSeed.SeedAsync(store, app.Services.GetRequiredService<UploadValidator>(), options.SeedFile,
+            await BotGhostSeed.SeedAsync(store, app.Services.GetRequiredService<UploadValidator>(), Path.GetFullPath(options.SeedFile, AppContext.BaseDirectory),
                 app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BotGhostSeed)), ct);
         if (options.TrustedProxies.Length > 0)
         {

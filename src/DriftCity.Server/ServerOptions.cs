@@ -45,7 +45,8 @@ public sealed class ServerOptions
 
     /// <summary>
     /// A file of bot ghosts (<see cref="Ghosts.BotGhostSeed"/>) added at start to every league that has no ghost
-    /// yet; none when empty. The game's embedded server sets it, so a fresh machine has opponents.
+    /// yet; none when empty. A relative path is taken from the server's folder. The stand-alone server's
+    /// appsettings.json and the game's embedded server name the shipped file, so a fresh database has opponents.
     /// </summary>
     public string? SeedFile { get; set; }
 

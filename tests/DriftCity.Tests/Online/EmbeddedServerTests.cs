@@ -26,13 +26,13 @@ public class EmbeddedServerTests
             f.Host.Step();
             var manager = ServerManager.instance!;
             manager.Download(0, 0, League.EXPERT);
-            f.Host.StepUntil(() => manager.StageServer is Stage.SuccessDownload or Stage.ErrorDownload, 4000, "the download");
+            f.Host.StepUntil(() => manager.StageServer is Stage.SuccessDownload or Stage.ErrorDownload, "the download");
             Assert.Equal(Stage.SuccessDownload, manager.StageServer);
             Assert.Contains(manager.m_MapIndex, new[] { BuildList.Harbour, BuildList.Downtown, BuildList.Hills });
             Assert.InRange(manager.m_DownloadedBotData.recordInfo!.posCar.Count, 3000, 3200);
 
             manager.Upload(BuildList.Hills, 400, GhostRecords.Line(40), bot: false);
-            f.Host.StepUntil(() => manager.StageServer is Stage.SuccessUpload or Stage.ErrorUpload, 4000, "the upload");
+            f.Host.StepUntil(() => manager.StageServer is Stage.SuccessUpload or Stage.ErrorUpload, "the upload");
             Assert.Equal(Stage.SuccessUpload, manager.StageServer);
             Assert.Equal(4, await store.CountAsync("newbie")); // filed by its score
         }
@@ -74,6 +74,6 @@ public class EmbeddedServerTests
         Assert.Equal("", GameServerAddress.Current!.BaseUrl);
         f.Host.Step();
         ServerManager.instance!.Download(0, 0, League.NEWBIE);
-        f.Host.StepUntil(() => ServerManager.instance.StageServer == Stage.ErrorDownload, 2000, "the failed download");
+        f.Host.StepUntil(() => ServerManager.instance.StageServer == Stage.ErrorDownload, "the failed download");
     }
 }

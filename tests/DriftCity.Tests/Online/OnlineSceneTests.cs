@@ -22,7 +22,7 @@ public class OnlineSceneTests
         f.Host.Step();
         new GameObject("TemporarySettings").AddComponent<TemporarySettings>().ModeLoad = mode;
         ServerManager.instance!.Download(0, 0, GameOptions.Online_league_Type.NEWBIE);
-        f.Host.StepUntil(() => ServerManager.instance.StageServer == Stage.SuccessDownload, 2000, "the download");
+        f.Host.StepUntil(() => ServerManager.instance.StageServer == Stage.SuccessDownload, "the download");
         return f;
     }
 

@@ -32,7 +32,7 @@ public class ServerManagerTests
         public ServerManager Manager => ServerManager.instance!;
 
         public void WaitFor(params Stage[] stages) =>
-            F.Host.StepUntil(() => stages.Contains(Manager.StageServer), 2000, string.Join(" or ", stages));
+            F.Host.StepUntil(() => stages.Contains(Manager.StageServer), string.Join(" or ", stages));
 
         public void Dispose()
         {
@@ -69,12 +69,14 @@ public class ServerManagerTests
         using var rig = new Rig();
         rig.Fake.AnswerGhost(GhostRecords.Line(5), BuildList.Harbour);
         rig.Manager.Download(0, 0, League.NEWBIE);
-        rig.F.Host.StepUntil(() => rig.Fake.Answered > 0, 2000, "the answer");
+        rig.F.Host.StepUntil(() => rig.Fake.Answered > 0, "the answer");
         float arrived = Engine.Timing.Time.time;
         rig.WaitFor(Stage.SuccessDownload, Stage.ErrorDownload);
         float waited = Engine.Timing.Time.time - arrived;
         Assert.Equal(Stage.SuccessDownload, rig.Manager.StageServer);
-        Assert.InRange(waited, GhostServer.DownloadShowDelay, GhostServer.DownloadShowDelay + 0.5f);
+        // Frames here are spaced by the wall clock while game time moves a fixed step a frame, so only the
+        // lower bound is exact.
+        Assert.True(waited >= GhostServer.DownloadShowDelay, $"announced {waited} s after the answer");
     }
 
     [Theory]
@@ -200,7 +202,7 @@ public class ServerManagerTests
         rig.Fake.AnswerGhost(GhostRecords.Line(5), BuildList.Downtown);
         rig.Fake.Hold = new TaskCompletionSource();
         rig.Manager.Download(0, 0, League.NEWBIE);
-        rig.F.Host.StepUntil(() => rig.Fake.Requests.Count > 0, 2000, "the request");
+        rig.F.Host.StepUntil(() => rig.Fake.Requests.Count > 0, "the request");
         rig.Manager.StopServer();
         rig.Fake.Hold.SetResult();
         rig.Fake.Hold = null;

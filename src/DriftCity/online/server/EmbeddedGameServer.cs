@@ -57,10 +57,11 @@ public sealed class EmbeddedGameServer : IAsyncDisposable
         {
             try
             {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
                 Directory.CreateDirectory(Path.GetDirectoryName(options.SqlitePath)!);
                 var server = await GameServerHost.StartAsync(options);
                 address.BaseUrl = server.BaseAddress.ToString().TrimEnd('/');
-                Log.Info($"Game server embedded at {address.BaseUrl}, database {options.SqlitePath}");
+                Log.Info($"Game server embedded at {address.BaseUrl} in {clock.ElapsedMilliseconds} ms, database {options.SqlitePath}");
                 return server;
             }
             catch (Exception e)
