@@ -168,4 +168,29 @@ public class GhostReplayTests
         Assert.Equal(seen.Count, seen.Distinct().Count());
         Assert.True(seen.Zip(seen.Skip(1), (a, b) => b > a).All(x => x), string.Join(", ", seen));
     }
+
+    [Fact]
+    public void A_playing_ghost_allocates_nothing_a_step()
+    {
+        var (f, bot, scores) = PlacedGhost(GhostRecords.Line(3000, new Vector3(5, 0, -90)), frameSeconds: 1f / 60f);
+        using var _f = f;
+        bot.OnUpdateTotalScoreBot -= scores.Add; // the list's growth is the test's, not the ghost's
+        int last = 0;
+        bot.OnUpdateTotalScoreBot += s => last = s;
+        f.Host.Step(120);
+        long Measure()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Step(300);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long resting = Measure();
+        RaceStageSignal.Raise(RaceStageSignal.GAMEPLAY);
+        f.Host.Step(30);
+        long playing = Measure();
+        Assert.True(bot.IsPlaying);
+        Assert.True(last > 0);
+        // What the scene makes anyway is the same in both; the ghost adds at most a stray byte or two a frame.
+        Assert.True(playing - resting < 300 * 8, $"resting {resting} B, playing {playing} B over 300 frames");
+    }
 }

@@ -42,6 +42,16 @@ public class OnlineSceneTests
         Assert.Same(gm.spawnPoint, gm.CarInScene!.transform.parent);
     }
 
+    [Fact]
+    public void An_online_scene_without_a_downloaded_ghost_has_none()
+    {
+        using var f = new GameFixture();
+        new GameObject("TemporarySettings").AddComponent<TemporarySettings>().ModeLoad = Mode.ONLINE;
+        f.Host.LoadScene(BuildList.Hills);
+        Assert.Null(GameManager.instance!.CarInSceneBot);
+        Assert.NotNull(GameManager.instance.CarInScene);
+    }
+
     [Theory]
     [InlineData(Mode.ONLINE, false, true)]
     [InlineData(Mode.CAREER, false, false)]
