@@ -1,3 +1,4 @@
+using System.Numerics;
 using DriftCity.Base;
 using DriftCity.Flow;
 using DriftCity.Ghosts;
@@ -43,7 +44,7 @@ public sealed class BotGhostGenerator(ITestOutputHelper output)
                 foreach (int direction in new[] { -1, 1 })
                 {
                     using var f = new GameFixture(frameSeconds: DriftScoringLimits.PhysicsStepSeconds);
-                    var record = BotGhostRecording.Record(f, scene, BotGhostRecording.For(skillOf), direction);
+                    var record = Shortened(BotGhostRecording.Record(f, scene, BotGhostRecording.For(skillOf), direction));
                     int score = record.recordInfo!.driftScore[^1];
                     try { validator.Validate(Body(record, scene, "newbie")); }
                     catch (RequestRejected r)
@@ -65,6 +66,25 @@ public sealed class BotGhostGenerator(ITestOutputHelper output)
             }
         }
         BotGhostSeed.Write(target, bodies);
+
+        // Millimetres, hundredths and five places of a rotation are more than the eye sees, and a third of the text.
+        static RecordsSaveData Shortened(RecordsSaveData record)
+        {
+            var r = record.recordInfo!;
+            static Vector3 R(Vector3 v, float step) => new(MathF.Round(v.X / step) * step, MathF.Round(v.Y / step) * step, MathF.Round(v.Z / step) * step);
+            for (int i = 0; i < r.posCar.Count; i++)
+            {
+                r.posCar[i] = R(r.posCar[i], 0.001f);
+                var q = r.rotCar[i];
+                r.rotCar[i] = new Quaternion(MathF.Round(q.X, 5), MathF.Round(q.Y, 5), MathF.Round(q.Z, 5), MathF.Round(q.W, 5));
+                r.vel[i] = R(r.vel[i], 0.01f);
+                r.ang_vel[i] = R(r.ang_vel[i], 0.01f);
+                r.rotCarWheelFl[i] = R(r.rotCarWheelFl[i], 0.01f);
+                r.rotCarWheelFr[i] = R(r.rotCarWheelFr[i], 0.01f);
+                r.rotCarWheelR[i] = R(r.rotCarWheelR[i], 0.01f);
+            }
+            return record;
+        }
 
         static GhostProtocol.body_post Body(RecordsSaveData record, int scene, string league) => new()
         {
