@@ -13,11 +13,13 @@ public class EmbeddedServerTests
     public async Task The_game_races_and_saves_ghosts_through_its_embedded_server_seeded_with_bots_in_every_league()
     {
         using var f = new GameFixture(frameSeconds: 0.05f);
-        await using (var server = EmbeddedGameServer.Start(f.Host.Runtime, f.Folders, "embedded"))
+        Uri? told = null;
+        await using (var server = EmbeddedGameServer.Start(f.Host.Runtime, f.Folders, "embedded", started: u => told = u))
         {
             Assert.True(await server.Ready);
             string url = GameServerAddress.Current!.BaseUrl;
             Assert.StartsWith("http://127.0.0.1:", url);
+            Assert.Equal(url, told!.ToString().TrimEnd('/'));
             Assert.True(File.Exists(Path.Combine(f.Folders.DataPath, "server", EmbeddedGameServer.DatabaseFileName)));
             var store = (await server.ServerAsync())!.Store;
             foreach (var league in Enum.GetValues<League>())

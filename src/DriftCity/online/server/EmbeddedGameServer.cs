@@ -26,8 +26,13 @@ public sealed class EmbeddedGameServer : IAsyncDisposable
     /// <summary>Done when the address is known or the start has failed; true when requests have a server to go to.</summary>
     public Task<bool> Ready { get; private init; } = Task.FromResult(false);
 
-    /// <summary>Points the runtime at the server the setting names, starting the embedded one when it says so.</summary>
-    public static EmbeddedGameServer Start(GameRuntime runtime, GameFolders folders, string? setting, string? gameContentPath = null)
+    /// <summary>
+    /// Points the runtime at the server the setting names, starting the embedded one when it says so.
+    /// <paramref name="started"/> hears the embedded server's address once it is up (on the starting thread),
+    /// for the other features that talk to the same server.
+    /// </summary>
+    public static EmbeddedGameServer Start(GameRuntime runtime, GameFolders folders, string? setting, Action<Uri>? started = null,
+        string? gameContentPath = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(folders);
@@ -62,6 +67,7 @@ public sealed class EmbeddedGameServer : IAsyncDisposable
                 var server = await GameServerHost.StartAsync(options);
                 address.BaseUrl = server.BaseAddress.ToString().TrimEnd('/');
                 Log.Info($"Game server embedded at {address.BaseUrl} in {clock.ElapsedMilliseconds} ms, database {options.SqlitePath}");
+                started?.Invoke(server.BaseAddress);
                 return server;
             }
             catch (Exception e)
