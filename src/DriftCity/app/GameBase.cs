@@ -77,6 +77,12 @@ public sealed class GameBase : IDisposable
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
 
+        // The ghost exchange lives across scenes, from the garage's online start to the race's results; its
+        // address is empty until the program points it at a server.
+        ServerManager.Create();
+        GameServerAddress.Use(runtime, "");
+        OnlineCityHook.Register(CityModeHooks.Of(runtime));
+
         // The player's keys, quality and full screen, before the first scene reads them.
         SettingsBoot.ApplyStored(runtime);
 
@@ -84,10 +90,6 @@ public sealed class GameBase : IDisposable
         UiSystem.Of(runtime);
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
-        OnlineCityHook.Register(CityModeHooks.Of(runtime));
-        // The ghost exchange lives across scenes, from the garage's online start to the race's results.
-        ServerManager.Create();
-        GameServerAddress.Use(runtime, "");
     }
 
     public GameRuntime Runtime { get; }
