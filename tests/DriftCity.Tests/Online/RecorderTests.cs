@@ -201,4 +201,21 @@ public class RecorderTests
         Assert.False(keys.rew);
         Assert.True(ghost.IsPlaying); // a running local ghost is not stopped
     }
+
+    [Fact]
+    public void The_upload_key_sends_the_recorded_run_as_a_bots_record_of_this_scene()
+    {
+        var (f, recorder) = RecordMode();
+        using var _ = f;
+        using var fake = new FakeGhostServer { Answer = "{\"id\":1}" };
+        GameServerAddress.Use(f.Host.Runtime, fake.BaseUrl);
+        recorder.IsRecord = true;
+        f.Host.StepPhysics(20);
+        recorder.IsRecord = false;
+        f.Host.Tap(ReplayManager.instance!.keyUploadToServer);
+        f.Host.StepUntil(() => ServerManager.instance!.StageServer == ServerManager.stageServer.SuccessUpload, "the upload");
+        var body = System.Text.Json.JsonSerializer.Deserialize(Assert.Single(fake.Requests).Body, GhostProtocolJson.Default.body_post)!;
+        Assert.Equal((BuildList.DriftPad, true, 0), (body.mapName, body.bot, body.driftPoint));
+        Assert.Equal(GhostJson.Write(recorder.RecordsSaveData), GhostCodec.Decode(body.data));
+    }
 }
