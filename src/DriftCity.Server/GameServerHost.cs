@@ -117,6 +117,9 @@ public static class GameServerHost
         if (options.RateLimits.Enabled) s.AddRateLimiter(r => AddressLimits(r, options.RateLimits));
 
         var app = builder.Build();
+        if (!string.IsNullOrEmpty(options.SeedFile))
+            await BotGhostSeed.SeedAsync(store, app.Services.GetRequiredService<UploadValidator>(), Path.GetFullPath(options.SeedFile, AppContext.BaseDirectory),
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BotGhostSeed)), ct);
         if (options.TrustedProxies.Length > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };

@@ -46,6 +46,13 @@ public sealed class ServerOptions
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>
+    /// A file of bot ghosts (<see cref="Ghosts.BotGhostSeed"/>) added at start to every league that has no ghost
+    /// yet; none when empty. A relative path is taken from the server's folder. The stand-alone server's
+    /// appsettings.json and the game's embedded server name the shipped file, so a fresh database has opponents.
+    /// </summary>
+    public string? SeedFile { get; set; }
+
     /// <summary>Seeds the ghost choice, so a test sees the same pick every run; random when absent.</summary>
     public int? RandomSeed { get; set; }
 

@@ -5,6 +5,8 @@ using DriftCity.Engine.Timing;
 using DriftCity.Ads;
 using DriftCity.Flow;
 using DriftCity.App;
+using DriftCity.Base;
+using DriftCity.Online;
 
 namespace DriftCity;
 
@@ -36,6 +38,9 @@ public static class Program
         {
             using var game = GameBase.Boot(runtime, folders);
             Log.Info($"DriftCity starting; saves in {folders.PersistentDataPath}");
+            // In the background: the garage opens while the server starts; a failure only turns online races off.
+            var server = EmbeddedGameServer.Start(runtime, folders, GameSettings.Of(runtime).gameServer);
+            if (options.RecordMode) Driving.ReplayMode.Current = Driving.ReplayMode.Modes.RECORD;
             // A terminal's Ctrl+C or a session's SIGTERM closes the game as its window's close box does:
             // the loop ends, the save gets its last flush and the log its closing line.
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
@@ -45,6 +50,8 @@ public static class Program
             // A development start past the boot scene still gets the run's ad and frame-time objects.
             if (options.StartScene is { } start && start != BuildList.Boot) AdsBootstrap.CreateRunObjects();
             int code = GameShell.Run(runtime, run, options);
+            // The loop has ended, so waiting here holds up no frame.
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Log.Info("DriftCity closed");
             return code;
         }

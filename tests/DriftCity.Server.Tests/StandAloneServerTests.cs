@@ -26,6 +26,8 @@ public class StandAloneServerTests
             ["DRIFTCITY_SERVER_Urls"] = $"http://127.0.0.1:{port}",
             ["DRIFTCITY_SERVER_SqlitePath"] = Path.Combine(dir, "ghosts.db"),
             ["DRIFTCITY_SERVER_RateLimits__PerDevicePermits"] = "1",
+            // No bot ghosts: an empty store answers that it has no ghost.
+            ["DRIFTCITY_SERVER_SeedFile"] = "",
         });
         var output = server.StandardOutput.ReadToEndAsync();
         try

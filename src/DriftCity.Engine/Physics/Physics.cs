@@ -11,13 +11,19 @@ public static class Physics
 {
     public const int AllLayers = ~0;
 
+    /// <summary>Colliders on this layer still collide but are skipped by ray casts that use <see cref="DefaultRaycastLayers"/> (a ghost car).</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: what wheels, cameras and plain ray casts look for.</summary>
+    public const int DefaultRaycastLayers = AllLayers & ~(1 << IgnoreRaycastLayer);
+
     public static PhysicsWorld World => PhysicsWorld.Of(GameRuntime.Current);
 
     public static Vector3 gravity { get => World.Gravity; set => World.Gravity = value; }
 
     /// <summary>The nearest non-trigger collider along a ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null) =>
-        World.Raycast(origin, direction, maxDistance, out hit, AllLayers, null, false, filter);
+        World.Raycast(origin, direction, maxDistance, out hit, DefaultRaycastLayers, null, false, filter);
 
     /// <summary>As above, limited to the layers in <paramref name="layerMask"/> and skipping <paramref name="ignoreBody"/>'s colliders.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask,

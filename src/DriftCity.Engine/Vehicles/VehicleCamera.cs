@@ -159,7 +159,7 @@ public sealed class VehicleCamera : Behaviour
             var offset = dir * want + side * 4f;
             float length = offset.Length();
             float reach = length;
-            if (_body != null && Physics.Physics.Raycast(eye, offset / length, length, out var hit, Physics.Physics.AllLayers, _body))
+            if (_body != null && Physics.Physics.Raycast(eye, offset / length, length, out var hit, Physics.Physics.DefaultRaycastLayers, _body))
                 reach = hit.distance - 1.5f;
             if (reach >= length) return offset;
             if (reach > bestReach) { bestReach = reach; best = offset * (MathF.Max(reach, 2f) / length); }

@@ -30,7 +30,7 @@ internal struct WheelContact
     {
         Vector3 origin = pos + Vector3.Transform(w.localPos, rot);
         float len = w.suspensionDistance + w.radius;
-        grounded = w.isActiveAndEnabled && world.Raycast(origin, -up, len, out hit, Physics.Physics.AllLayers, rb, false, null);
+        grounded = w.isActiveAndEnabled && world.Raycast(origin, -up, len, out hit, Physics.Physics.DefaultRaycastLayers, rb, false, null);
         compression = grounded ? w.suspensionDistance - (hit.distance - w.radius) : 0f;
         w.SetContact(grounded, TravelCompression(w));
         return grounded;

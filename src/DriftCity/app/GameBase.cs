@@ -53,6 +53,9 @@ public sealed class GameBase : IDisposable
         content.Get(CarContent.Catalog).TemplateParts = static (template, car) =>
         {
             CarRunParts.Add(template, car);
+            // Every car can record its run and be played back as a ghost.
+            template.AddComponent<Recorder>();
+            ReplayBot.AddTo(template);
             CarInGarageDis.AddTo(template);
         };
 
@@ -74,6 +77,12 @@ public sealed class GameBase : IDisposable
         LocalizationManager.Current = Localization;
         runtime.AddService(Localization);
 
+        // The ghost exchange lives across scenes, from the garage's online start to the race's results; its
+        // address is empty until the program points it at a server.
+        ServerManager.Create();
+        GameServerAddress.Use(runtime, "");
+        OnlineCityHook.Register(CityModeHooks.Of(runtime));
+
         // The player's keys, quality and full screen, before the first scene reads them.
         SettingsBoot.ApplyStored(runtime);
 
@@ -82,23 +91,8 @@ public sealed class GameBase : IDisposable
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
         OnlineRaceCityHook.Register(CityModeHooks.Of(runtime));
-        UseGameServerFromEnvironment(runtime);
     }
 
-    public const string GameServerVariable = "DRIFTCITY_GAME_SERVER";
-
-    // A ghost server named for this run (a test's or a developer's): https, or plain http on this machine only.
-    private static void UseGameServerFromEnvironment(GameRuntime runtime)
-    {
-        var url = Environment.GetEnvironmentVariable(GameServerVariable);
-        if (string.IsNullOrEmpty(url)) return;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
-        {
-            GameServerAddress.Use(runtime, url.TrimEnd('/'));
-            Log.Info($"Game server: {uri.GetLeftPart(UriPartial.Authority)} from {GameServerVariable}");
-        }
-        else Log.Warning($"{GameServerVariable} ignored: an https address, or http on this machine, is needed");
-    }
 
     public GameRuntime Runtime { get; }
     public GameFolders Folders { get; }

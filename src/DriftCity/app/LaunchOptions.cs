@@ -31,13 +31,15 @@ public sealed class LaunchOptions
     public string? DumpFramePath { get; private set; }
     /// <summary>Seconds after the start at which the frame is dumped.</summary>
     public float DumpFrameAt { get; private set; } = 8f;
+    /// <summary>The record mode: the car starts at the ghost spawn point and the digit keys record, save, replay and upload ghosts.</summary>
+    public bool RecordMode { get; private set; }
     /// <summary>Window size in pixels, over the stored one (smoke runs check layouts at more than one size); null when not given.</summary>
     public WindowSize? Window { get; private set; }
 
     public const string Usage =
         "Usage: DriftCity [--data-dir DIR] [--screenshot-dir DIR] [--screenshot-every N] [--script FILE]\n" +
         "                 [--exit-after SECONDS] [--headless] [--scene INDEX] [--frame-time SECONDS]\n" +
-        "                 [--autodrive] [--window WIDTHxHEIGHT] [--dump-frame FILE] [--dump-at SECONDS]";
+        "                 [--autodrive] [--window WIDTHxHEIGHT] [--dump-frame FILE] [--dump-at SECONDS] [--record-mode]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -66,6 +68,7 @@ public sealed class LaunchOptions
                 case "--scene": o.StartScene = Whole(BuildList.Names.Count - 1); break;
                 case "--frame-time": o.FixedFrameTime = Positive(); break;
                 case "--autodrive": o.AutoDrive = true; break;
+                case "--record-mode": o.RecordMode = true; break;
                 case "--dump-frame": o.DumpFramePath = Path.GetFullPath(Next()); break;
                 case "--dump-at": o.DumpFrameAt = Number(); break;
                 case "--window":

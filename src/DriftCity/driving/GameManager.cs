@@ -29,7 +29,7 @@ public sealed class GameManager : Behaviour
     public VehicleController? CarInScene;
     /// <summary>The player's engine sound; switched off by <see cref="MuteCar"/>.</summary>
     public Behaviour? carEngineAudio;
-    /// <summary>The ghost car's replay, online only. Comes with ghost replays.</summary>
+    /// <summary>The ghost car's replay component, online only (placed through <see cref="GhostCarPlacement"/>).</summary>
     public Behaviour? CarInSceneBot;
 
     private int _totalDriftScore;
@@ -53,7 +53,9 @@ public sealed class GameManager : Behaviour
         if (CarInScene != null && !CarInScene.IsDestroyed) return;
         var template = GameResources.CarTemplate(GameResources.SelectedCarIndex());
         if (template == null) { Log.Warning("No car placed: the car catalogue is empty"); return; }
-        var parent = spawnPoint ?? transform;
+        // In the record mode the car starts where ghosts start, so a record made there races from the right place.
+        bool record = ReplayMode.IsRecord;
+        var parent = (record ? spawnPointBot ?? spawnPoint : spawnPoint) ?? transform;
         var copy = GameObject.Instantiate(template, parent);
         CarInScene = copy.GetComponentInChildren<VehicleController>(includeInactive: true);
         if (CarInScene == null) { Log.Warning($"Car '{template.name}' has no vehicle controller"); return; }
@@ -62,7 +64,15 @@ public sealed class GameManager : Behaviour
         var recovery = CarInScene.GetComponent<CarRecovery>() ?? CarInScene.gameObject.AddComponent<CarRecovery>();
         recovery.settings = RecoveryConfig.Of(GameRuntime.Current);
         recovery.points = recoveryPoints ?? new SpawnRecoveryPoints(parent);
-        carEngineAudio = copy.GetComponentInChildren<EngineSoundModel>(includeInactive: true);
+        if (!record) carEngineAudio = copy.GetComponentInChildren<EngineSoundModel>(includeInactive: true);
+        PlaceGhost();
+    }
+
+    private void PlaceGhost()
+    {
+        if (TemporarySettings.CurrentMode != TemporarySettings.TypeModeGame.ONLINE || CarInSceneBot != null) return;
+        if (GhostCarPlacement.Placer is not { } place) return;
+        CarInSceneBot = place(spawnPointBot ?? spawnPoint ?? transform);
     }
 
     protected override void OnDestroy() { if (instance == this) instance = null; }

@@ -126,8 +126,20 @@ public sealed class UI_Controller : Behaviour
         }
     }
 
+    /// <summary>
+    /// Raised when the driving HUD of an online race or of the record mode goes with its scene: the ghost
+    /// exchange's downloaded data is over then. The online feature listens (it sits above the HUD).
+    /// </summary>
+    public static event Action? OnGhostDataOver
+    {
+        add => s_ghostDataOver.Value += value;
+        remove => s_ghostDataOver.Value -= value;
+    }
+    private static readonly RuntimeLocal<Action?> s_ghostDataOver = new();
+
     protected override void OnDestroy()
     {
+        if (Mode == TemporarySettings.TypeModeGame.ONLINE || ReplayMode.IsRecord) s_ghostDataOver.Value?.Invoke();
         StopListeningToPauseAd();
         if (canvasPhotoMode != null) canvasPhotoMode.OnClickBack -= BackFromPhoto;
         if (instance == this) instance = null;

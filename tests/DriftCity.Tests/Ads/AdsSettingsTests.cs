@@ -39,6 +39,7 @@ public class AdsSettingsTests
     [InlineData("DRIFTCITY_TELEMETRY", "0", "telemetry=False")]
     [InlineData("DRIFTCITY_TARGET_FPS", "144", "fps=144")]
     [InlineData("DRIFTCITY_TARGET_FPS", "fast", "fps=300")]
+    [InlineData("DRIFTCITY_GAME_SERVER", "https://ghosts.example.org", "server=https://ghosts.example.org")]
     public void Environment_overrides_change_one_setting_and_malformed_values_are_ignored(string name, string value, string expected)
     {
         var s = new GameSettings();
@@ -53,6 +54,7 @@ public class AdsSettingsTests
             "rewarded" => $"rewarded={l.rewardedSeconds}",
             "cap" => $"cap={l.interstitialCapSeconds}",
             "telemetry" => $"telemetry={s.telemetry.enabled}",
+            "server" => $"server={s.gameServer}",
             _ => $"fps={s.telemetry.targetFrameRate}",
         };
         Assert.Equal(expected, actual);

@@ -17,6 +17,8 @@ public sealed class GameSettings : IContentRecord
     public SecondaryNetworkSettings secondaryAds = new();
     public TelemetrySettings telemetry = new();
     public FeedbackSettings feedback = new();
+    /// <summary>The game server: "embedded" (hosted in the game's process) or a remote server's https address.</summary>
+    public string gameServer = "embedded";
 
     public sealed class AdsSettings
     {
@@ -102,6 +104,7 @@ public sealed class GameSettings : IContentRecord
             if (IsHttps(v)) feedback.storeUrl = v;
             else Ignored("DRIFTCITY_STORE_URL", "an https address");
         });
+        Text("DRIFTCITY_GAME_SERVER", v => gameServer = v);
         Text("DRIFTCITY_TELEMETRY_FILE", v => telemetry.fileName = v);
         Text("DRIFTCITY_TARGET_FPS", v =>
         {

@@ -71,6 +71,8 @@ public sealed class OnlineController : Behaviour
     {
         currentStage = stage;
         OnStateShange?.Invoke(stage);
+        // The ghost lives in a layer below and hears the stages through the signal.
+        RaceStageSignal.Raise((int)stage);
     }
 
     private void OnStage(onlineStage stage)

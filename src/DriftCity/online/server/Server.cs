@@ -66,9 +66,17 @@ public static class Server
         finally { request.Abort(); }
     }
 
+    /// <summary>The content type both requests carry, as the server's peers send it.</summary>
+    public const string ContentType = "application/json;";
+
+    private static readonly KeyValuePair<string, string>[] Headers = { new("Content-Type", ContentType) };
+
     private static HttpRequestOperation Post(GhostProtocol.body_post body) =>
-        Http.Post(Url_Post, JsonSerializer.Serialize(body, GhostProtocolJson.Default.body_post));
+        Send(Url_Post, JsonSerializer.SerializeToUtf8Bytes(body, GhostProtocolJson.Default.body_post));
 
     private static HttpRequestOperation Get(GhostProtocol.body_get body) =>
-        Http.Post(Url_Get, JsonSerializer.Serialize(body, GhostProtocolJson.Default.body_get));
+        Send(Url_Get, JsonSerializer.SerializeToUtf8Bytes(body, GhostProtocolJson.Default.body_get));
+
+    private static HttpRequestOperation Send(string url, byte[] utf8Json) =>
+        Http.Send(HttpMethod.Post, url, new ByteArrayContent(utf8Json), binary: false, headers: Headers);
 }

@@ -32,6 +32,10 @@ public sealed class ServerManager : Behaviour
     private stageServer m_StageServer;
     private Coroutine? _save, _ghost;
 
+    /// <summary>Makes the scene-surviving manager (at boot), or returns the one there is.</summary>
+    public static ServerManager Create() =>
+        instance is { IsDestroyed: false } existing ? existing : new GameObject("ServerManager").AddComponent<ServerManager>();
+
     protected override void Awake() => SceneSingleton.Claim(this, s_instance);
 
     protected override void Start() => m_StageServer = stageServer.None;
@@ -57,6 +61,8 @@ public sealed class ServerManager : Behaviour
                 .Select(r => new GhostProtocol.DriftResults { result = r.result, point = r.point }).ToArray(),
         };
         _ghost = StartCoroutine(Server.DownloadingFromServer(body));
+        // Once: a download started again after a stopped one must not announce its one result twice.
+        Server.OnDownloadingFromServerResult -= OnGhostResult;
         Server.OnDownloadingFromServerResult += OnGhostResult;
     }
 
@@ -73,6 +79,7 @@ public sealed class ServerManager : Behaviour
             bot = bot,
         };
         _save = StartCoroutine(Server.LoadInServer(body));
+        Server.OnUploadedResult -= OnSaveResult;
         Server.OnUploadedResult += OnSaveResult;
     }
 
@@ -118,6 +125,8 @@ public sealed class ServerManager : Behaviour
             var answer = JsonSerializer.Deserialize(request.text ?? "", GhostProtocolJson.Default.body_post)
                 ?? throw new GhostFormatException("empty answer");
             var record = GhostCodec.DecodeRecord(answer.data);
+            // A record without its car cannot be raced: no ghost could be placed.
+            if (record.InfoCarModernise == null) throw new GhostFormatException("the record names no car");
             if (GameResources.FindSceneConfigure(answer.mapName)?.TypeMode != TemporarySettings.TypeModeGame.ONLINE)
                 throw new GhostFormatException($"scene {answer.mapName} is not an online scene");
             m_MapIndex = answer.mapName;
