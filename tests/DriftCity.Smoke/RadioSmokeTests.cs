@@ -28,7 +28,7 @@ public class RadioSmokeTests
         using var display = new VirtualDisplay(width, height);
         using var run = new GameRun($"radio-{width}x{height}");
         run.SkipStartPopups();
-        // An earlier start downloaded three tracks; this one finds no server (none is embedded in this run).
+        // An earlier start downloaded three tracks of list version 1; the embedded server still lists version 1.
         string cache = Path.Combine(GameFolders.FromDataDir(run.DataDir).PersistentDataPath, "Radio");
         Directory.CreateDirectory(cache);
         string[] files = ["neon-apex.mp3", "harbour-lights.mp3", "chrome-horizon.mp3"];
@@ -46,10 +46,13 @@ public class RadioSmokeTests
             // Into a career city: the radio plays on, and its next track is told over the HUD.
             "16.3 click-ui MainMenuPlay",
             "16.5 click-ui CareerButton",
-            "20.0 click-ui SponsorClose",
-            "25.0 tap N",
-            "25.8 shot radio-city",
-            "26.2 quit",
+            "16.7 click-ui Season1",
+            "16.9 click-ui CareerScene_1_1",
+            "17.1 click-ui MissionStartButton",
+            "21.0 click-ui SponsorClose",
+            "26.0 tap N",
+            "26.8 shot radio-city",
+            "27.2 quit",
         }, exitAfter: 45, "--window", $"{width}x{height}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
