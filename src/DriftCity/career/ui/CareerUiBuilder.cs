@@ -1,0 +1,112 @@
+using System.Numerics;
+using DriftCity.Base;
+using DriftCity.Driving;
+using DriftCity.Engine.Objects;
+using DriftCity.Engine.Rendering;
+using DriftCity.Engine.Ui;
+
+namespace DriftCity.Career;
+
+/// <summary>
+/// Makes the career's panels of a city: on the career canvas the countdown, the timer and the mission
+/// notifications; on a canvas of their own, over the driving screen, the finish caption and the results.
+/// </summary>
+public static class CareerUiBuilder
+{
+    private static readonly Vector2 Mid = new(0.5f, 0.5f), TopLeft = new(0, 1), Right = new(1, 0.5f);
+
+    /// <summary>Notifications are this wide and tall, stacked down from a little above the middle of the right edge.</summary>
+    public static readonly Vector2 NotifySize = new(640, 96);
+    public const float NotifyTop = 150, NotifyStep = 108, NotifyMargin = 40;
+    public const float SlideSeconds = 0.35f, NotifyHoldSeconds = 3.2f;
+
+    public static MissionControllerUi_Career Build(GameObject careerCanvas, GameObject driftPanels)
+    {
+        var go = new GameObject("MissionControllerUi_Career");
+        go.transform.SetParent(careerCanvas.transform, false);
+        go.AddComponent<RectTransform>().Stretch();
+        var ui = go.AddComponent<MissionControllerUi_Career>();
+        ui.panelTimer = Timer(go);
+        ui.panelMissionStart = Countdown(go);
+        ui.panelTotalDriftScore = driftPanels.GetComponentInChildren<TotalDriftScore_panel>(includeInactive: true);
+        var notify = UiFactory.Rect(go, "MissionNotifications", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
+        notify.AddComponent<MissionNotifyCareer_Manager>().prefabNotify = Notification;
+        var resultsCanvas = UiFactory.Canvas("CareerResultsCanvas", 18);
+        ui.panelFinish = CareerResultsBuilder.Build(resultsCanvas);
+        return ui;
+    }
+
+    private static MissionCareerTimer_panel Timer(GameObject parent)
+    {
+        var card = UiFactory.Card(parent, "MissionCareerTimer_panel", TopLeft, new Vector2(40, -282), new Vector2(420, 96));
+        card.rectTransform.pivot = new Vector2(0, 1);
+        card.raycastTarget = false;
+        var panel = card.gameObject.AddComponent<MissionCareerTimer_panel>();
+        UiFactory.LocalizedLabel(card.gameObject, "TimerTitle", "Career/Time", Theme.Small, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(160, 40),
+            TextAnchor.MiddleLeft, Theme.TextSecondary);
+        panel.textTimer = UiFactory.Label(card.gameObject, "textTimer", "00:00", 48, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(220, 70),
+            TextAnchor.MiddleRight);
+        panel.textTimer.bold = true;
+        card.gameObject.SetActive(false);
+        return panel;
+    }
+
+    private static MissionStartCareer_panel Countdown(GameObject parent)
+    {
+        var holder = UiFactory.Rect(parent, "MissionStartCareer_panel", Mid, new Vector2(0, 80), new Vector2(900, 260));
+        var panel = holder.gameObject.AddComponent<MissionStartCareer_panel>();
+        var text = UiFactory.Label(holder.gameObject, "textCounter", "", 120, Mid, Vector2.Zero, new Vector2(900, 220), color: Theme.Gold);
+        text.bold = true;
+        panel._textCounter = text;
+        var animator = holder.gameObject.AddComponent<UiAnimator>();
+        animator.AddClip(new UiClip("Pop").Scale(text.rectTransform, 1.45f, 1f, 0, 0.3f, UiEase.OutBack));
+        panel.animator = animator;
+        holder.gameObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Slot <paramref name="slot"/>'s notification, closed, with its slide-in and completion clips.</summary>
+    public static MissionNotifyCareer_panel Notification(GameObject parent, int slot)
+    {
+        float y = NotifyTop - slot * NotifyStep;
+        var shownAt = new Vector2(-NotifyMargin, y);
+        var hiddenAt = new Vector2(NotifySize.X + 20, y);
+        var card = UiFactory.Card(parent, $"MissionNotify_{slot}", Right, hiddenAt, NotifySize);
+        card.raycastTarget = false;
+        var rt = card.rectTransform;
+        var panel = card.gameObject.AddComponent<MissionNotifyCareer_panel>();
+        var face = UiFactory.Rect(card.gameObject, "RewardCard", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(56, 76)).gameObject.AddComponent<Image>();
+        face.cornerRadius = 8;
+        panel.iconCardFace = face;
+        panel.iconCard = UiIcons.Icon(face.gameObject, "Icon", IconKind.Gift, Mid, Vector2.Zero, 40, Theme.Background);
+        panel.iconStar = UiIcons.Icon(card.gameObject, "Star", IconKind.Star, new Vector2(0, 0.5f), new Vector2(24, 0), 56, Theme.Gold);
+        var text = UiFactory.Label(card.gameObject, "Description", "", Theme.Body, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(520, 86),
+            TextAnchor.MiddleLeft);
+        text.wrap = true;
+        panel.textDiscription = text;
+        var glow = UiFactory.Rect(card.gameObject, "Glow", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject.AddComponent<Image>();
+        glow.color = Theme.Success.WithAlpha(0);
+        glow.cornerRadius = Theme.CornerRadius;
+        glow.raycastTarget = false;
+        var disable = card.gameObject.AddComponent<MissionNotifyCareerDisable>();
+        disable._Panel = panel;
+
+        var animator = card.gameObject.AddComponent<UiAnimator>();
+        animator.updateMode = UiUpdateMode.UnscaledTime;
+        float outAt = SlideSeconds + NotifyHoldSeconds;
+        animator.AddClip(new UiClip("Open")
+            .Move(rt, hiddenAt, shownAt, 0, SlideSeconds)
+            .Move(rt, shownAt, hiddenAt, outAt, SlideSeconds, UiEase.InQuad)
+            .Event(outAt + SlideSeconds, disable.Close), "Open");
+        animator.AddClip(new UiClip("Complited")
+            .Move(rt, hiddenAt, shownAt, 0, SlideSeconds)
+            .Scale(rt, 1f, 1.1f, SlideSeconds, 0.15f)
+            .Scale(rt, 1.1f, 1f, SlideSeconds + 0.15f, 0.25f)
+            .Fade(glow, 0f, 0.45f, SlideSeconds, 0.15f)
+            .Fade(glow, 0.45f, 0f, SlideSeconds + 0.6f, 0.8f)
+            .Move(rt, shownAt, hiddenAt, outAt, SlideSeconds, UiEase.InQuad)
+            .Event(outAt + SlideSeconds, disable.Close), "Complited");
+        panel.animator = animator;
+        return panel;
+    }
+}
