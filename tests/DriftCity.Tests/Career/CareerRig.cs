@@ -21,7 +21,7 @@ internal sealed class CareerRig : IDisposable
     public const int ConfigId = 777001;
     private readonly AdsRig _ads;
 
-    public CareerRig(MissionConfig config, bool ads = false, int city = BuildList.DriftPad, int season = 0, float frameSeconds = 0.05f, string? dataDir = null)
+    public CareerRig(MissionConfig config, bool ads = false, int city = BuildList.DriftPad, int season = 0, float frameSeconds = 0.05f, Action? before = null)
     {
         _ads = new AdsRig(create: ads);
         Host.FrameSeconds = frameSeconds;
@@ -43,6 +43,7 @@ internal sealed class CareerRig : IDisposable
         settings.CurrentIdexSceneInSeason = 0;
         new GameObject("TimeManager").AddComponent<TimeManager>();
         new GameObject("Loader").AddComponent<Loader>();
+        before?.Invoke();
         Host.LoadScene(city);
         Host.Step();
     }
