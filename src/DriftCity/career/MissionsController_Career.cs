@@ -1,5 +1,6 @@
 using System.Collections;
 using DriftCity.Base;
+using DriftCity.Driving;
 using DriftCity.Engine;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Timing;
@@ -85,8 +86,10 @@ public sealed class MissionsController_Career : Behaviour
                 countdown.OnClose += LaunchMissions;
             }
             else LaunchMissions();
-            // The car stays put during the countdown.
+            // The car stays put during the countdown: the touch controls go, and so does any other hand on
+            // the wheel (the keyboard, a pad, a driver bot), since the car itself is held.
             _hud?.panelMobileInput?.Close();
+            HoldCar(true);
             OnTimerChangeStage += OnTimerStage;
         }
 
@@ -129,6 +132,14 @@ public sealed class MissionsController_Career : Behaviour
         }
     }
 
+    private static void HoldCar(bool hold)
+    {
+        if (GameManager.instance?.CarInScene is not { IsDestroyed: false } car) return;
+        var current = car.GetComponent<CountdownHold>();
+        if (hold && current == null) car.gameObject.AddComponent<CountdownHold>();
+        else if (!hold) current?.Release();
+    }
+
     private void ActivateFlags()
     {
         int wanted = m_MainMission != null ? m_MainMission.Mission.Target : 0;
@@ -145,6 +156,7 @@ public sealed class MissionsController_Career : Behaviour
     {
         if (MissionControllerUi_Career.instance?.panelMissionStart is { } countdown) countdown.OnClose -= LaunchMissions;
         if (IsOnTimer || Config == null || m_MainMission == null) return;
+        HoldCar(false);
         _hud?.panelMobileInput?.Open();
         MissionControllerUi_Career.instance?.panelTotalDriftScore?.Open();
         var main = m_MainMission.Mission;

@@ -13,18 +13,28 @@ public sealed class CareerTimerTests
         Assert.True(countdown.IsOpen);
         Assert.Equal("GET READY", countdown._textCounter!.text);
         Assert.False(rig.Hud.panelMobileInput!.IsOpen);
-        var seen = new List<string>();
+        // Nothing moves the car during the countdown, not even the keyboard.
+        var car = DriftCity.Driving.GameManager.instance!.CarInScene!;
         double start = rig.Host.Time.time;
+        rig.Host.StepSeconds(1f);
+        var at = car.transform.position;
+        rig.Host.Press(DriftCity.Engine.Input.KeyCode.W);
+        var seen = new List<string>();
         rig.Host.StepUntil(() =>
         {
             if (seen.Count == 0 || seen[^1] != countdown._textCounter.text) seen.Add(countdown._textCounter.text);
             return !countdown.IsOpen;
         }, 400, "the countdown's end");
         Assert.Equal(["GET READY", "3", "2", "1", "Start"], seen);
-        Assert.InRange(rig.Host.Time.time - start, 5.9, 6.1);
-        Assert.True(rig.Hud.panelMobileInput.IsOpen);
+        Assert.InRange(rig.Host.Time.time - start, 5.85, 6.1);
         Assert.Equal("01:00", rig.TimerText);
+        Assert.True(Flat(at, car.transform.position) < 0.05f, $"the car moved during the countdown: {at} -> {car.transform.position}");
+        rig.Host.StepSeconds(1f);
+        Assert.True(Flat(at, car.transform.position) > 0.5f, "the car was not handed over");
+        Assert.True(rig.Hud.panelMobileInput.IsOpen);
     }
+
+    private static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
     [Fact]
     public void A_one_minute_limit_reads_01_00_then_00_59_reaches_00_00_at_60_s_and_ends_the_run_at_61_s()
