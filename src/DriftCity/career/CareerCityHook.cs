@@ -12,9 +12,9 @@ public static class CareerCityHook
     public static MissionsController_Career Attach(CityContext city)
     {
         var hud = city.Hud.Controller;
-        if (hud.canvasCareer != null) CareerUiBuilder.Build(hud.canvasCareer, city.Hud.DriftPanels);
-        if (hud.panelPause != null) hud.panelPause.rowTemplate = new CareerPauseRows();
         var controller = new GameObject("MissionsController_Career").AddComponent<MissionsController_Career>();
+        if (hud.canvasCareer != null) CareerUiBuilder.Build(hud.canvasCareer, city.Hud.DriftPanels, controller);
+        if (hud.panelPause != null) hud.panelPause.rowTemplate = new CareerPauseRows();
         if (TemporarySettings.instance?.SelectedMissionConfig is { } config)
             controller.missionFlags = CareerFlags.Build(config, CityRoads.InScene());
         return controller;

@@ -1,3 +1,4 @@
+using DriftCity.Career;
 using DriftCity.Hud;
 
 namespace DriftCity.Tests.Career;
@@ -83,6 +84,29 @@ public sealed class CareerTimerTests
         Assert.False(rig.Controller.isPauseTimer);
         rig.Host.StepUntil(() => rig.TimerText != before, 30, "the next tick");
         Assert.Equal("00:24", rig.TimerText);
+    }
+
+    [Fact]
+    public void A_pause_during_the_countdown_holds_it_and_the_notifications_and_both_go_on_afterwards()
+    {
+        using var rig = new CareerRig(CareerRig.Standard());
+        var notes = rig.Ui.GetComponentInChildren<MissionNotifyCareer_Manager>()!.Notifypanels;
+        var seen = new HashSet<int>();
+        rig.Host.StepSeconds(1.5f);
+        rig.Host.Tap(DriftCity.Engine.Input.KeyCode.P);
+        rig.Host.StepSeconds(5f);
+        Assert.True(rig.Ui.panelMissionStart!.IsOpen);
+        rig.Host.Tap(DriftCity.Engine.Input.KeyCode.P);
+        rig.Host.StepSeconds(0.5f);
+        Assert.True(rig.Hud.IsDriving);
+        rig.Host.StepUntil(() =>
+        {
+            for (int i = 0; i < notes.Count; i++) if (notes[i].IsOpen) seen.Add(i);
+            return !rig.Ui.panelMissionStart.IsOpen;
+        }, 200, "the countdown's end");
+        Assert.Equal(4, seen.Count);
+        rig.Host.StepSeconds(1.5f);
+        Assert.True(rig.Controller.IsOnTimer);
     }
 
     [Fact]

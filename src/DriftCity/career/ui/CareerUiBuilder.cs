@@ -17,10 +17,10 @@ public static class CareerUiBuilder
 
     /// <summary>Notifications are this wide and tall, stacked down from a little above the middle of the right edge.</summary>
     public static readonly Vector2 NotifySize = new(640, 96);
-    public const float NotifyTop = 150, NotifyStep = 108, NotifyMargin = 40;
+    public const float NotifyTop = 300, NotifyStep = 108, NotifyMargin = 40;
     public const float SlideSeconds = 0.35f, NotifyHoldSeconds = 3.2f;
 
-    public static MissionControllerUi_Career Build(GameObject careerCanvas, GameObject driftPanels)
+    public static MissionControllerUi_Career Build(GameObject careerCanvas, GameObject driftPanels, Behaviour? runner = null)
     {
         var go = new GameObject("MissionControllerUi_Career");
         go.transform.SetParent(careerCanvas.transform, false);
@@ -28,9 +28,12 @@ public static class CareerUiBuilder
         var ui = go.AddComponent<MissionControllerUi_Career>();
         ui.panelTimer = Timer(go);
         ui.panelMissionStart = Countdown(go);
+        ui.panelMissionStart.runner = runner;
         ui.panelTotalDriftScore = driftPanels.GetComponentInChildren<TotalDriftScore_panel>(includeInactive: true);
         var notify = UiFactory.Rect(go, "MissionNotifications", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
-        notify.AddComponent<MissionNotifyCareer_Manager>().prefabNotify = Notification;
+        var manager = notify.AddComponent<MissionNotifyCareer_Manager>();
+        manager.prefabNotify = Notification;
+        manager.runner = runner;
         var resultsCanvas = UiFactory.Canvas("CareerResultsCanvas", 18);
         ui.panelFinish = CareerResultsBuilder.Build(resultsCanvas);
         return ui;
@@ -53,9 +56,9 @@ public static class CareerUiBuilder
 
     private static MissionStartCareer_panel Countdown(GameObject parent)
     {
-        var holder = UiFactory.Rect(parent, "MissionStartCareer_panel", Mid, new Vector2(0, 80), new Vector2(900, 260));
+        var holder = UiFactory.Rect(parent, "MissionStartCareer_panel", Mid, new Vector2(0, 250), new Vector2(1000, 260));
         var panel = holder.gameObject.AddComponent<MissionStartCareer_panel>();
-        var text = UiFactory.Label(holder.gameObject, "textCounter", "", 120, Mid, Vector2.Zero, new Vector2(900, 220), color: Theme.Gold);
+        var text = UiFactory.Label(holder.gameObject, "textCounter", "", 150, Mid, Vector2.Zero, new Vector2(1000, 240), color: Theme.Gold);
         text.bold = true;
         panel._textCounter = text;
         var animator = holder.gameObject.AddComponent<UiAnimator>();

@@ -17,6 +17,8 @@ public sealed class MissionNotifyCareer_Manager : Behaviour
     /// <summary>Makes one notification under the object given, in slot i (0 at the top).</summary>
     public Func<GameObject, int, MissionNotifyCareer_panel>? prefabNotify;
     public readonly List<MissionNotifyCareer_panel> Notifypanels = new();
+    /// <summary>Runs the start sequence: an object the pause screen leaves active, so the sequence survives a pause.</summary>
+    public Behaviour? runner;
 
     protected override void Start()
     {
@@ -36,7 +38,7 @@ public sealed class MissionNotifyCareer_Manager : Behaviour
             panel.init(mission.MissionID, mission.IsMainMission, scene, index, settings!.CurrentSeason_Id);
             Notifypanels.Add(panel);
         }
-        StartCoroutine(ShowInTurn());
+        (runner is { IsDestroyed: false } r ? r : this).StartCoroutine(ShowInTurn());
     }
 
     private IEnumerator ShowInTurn()

@@ -1,5 +1,6 @@
 using System.Collections;
 using DriftCity.Base;
+using DriftCity.Engine.Objects;
 using DriftCity.Engine.Localization;
 using DriftCity.Engine.Timing;
 using DriftCity.Engine.Ui;
@@ -16,6 +17,12 @@ public sealed class MissionStartCareer_panel : Panel
     /// <summary>Plays "Pop" on each new text.</summary>
     public UiAnimator? animator;
 
+    /// <summary>
+    /// Runs the countdown: an object the pause screen leaves active (it hides the career canvas, which
+    /// would end a routine of the panel's own), so the countdown stops with game time and goes on after.
+    /// </summary>
+    public Behaviour? runner;
+
     /// <summary>The countdown is over; the panel closes itself right after.</summary>
     public event Action? OnClose;
 
@@ -23,7 +30,7 @@ public sealed class MissionStartCareer_panel : Panel
     {
         base.Open();
         Show(LocalizationManager.Translate("Career/GetReady"));
-        StartCoroutine(Countdown());
+        (runner is { IsDestroyed: false } r ? r : this).StartCoroutine(Countdown());
         return this;
     }
 
