@@ -157,7 +157,8 @@ public sealed class MissionsController_Career : Behaviour
         if (MissionControllerUi_Career.instance?.panelMissionStart is { } countdown) countdown.OnClose -= LaunchMissions;
         if (IsOnTimer || Config == null || m_MainMission == null) return;
         HoldCar(false);
-        _hud?.panelMobileInput?.Open();
+        // The touch controls come back where they drive (a handheld, or switched on for the desktop).
+        if (MobileInput_Manager.instance is not { _IsMobileControll: false }) _hud?.panelMobileInput?.Open();
         MissionControllerUi_Career.instance?.panelTotalDriftScore?.Open();
         var main = m_MainMission.Mission;
         minutesTimer = main.TargetTimeMinutes;
