@@ -169,17 +169,17 @@ public sealed class CareerMissionTests
         Assert.True(rig.Controller.IsOnTimer);
     }
 
-    public static TheoryData<string, Type, int, int[], bool> Values => new()
+    public static TheoryData<Type, int, int[], bool> Values => new()
     {
-        { "a single drift at the target", Type.DriftsScoreinOne, 3000, [1000, 2999, 3000], true },
-        { "a total short of it", Type.DriftsTotalScore, 3000, [1000, 2999], false },
-        { "an angle past it", Type.DriftAngle, 45, [10, 46], true },
-        { "a speed short of it", Type.DriftInSpeed, 60, [59], false },
+        { Type.DriftsScoreinOne, 3000, [1000, 2999, 3000], true },
+        { Type.DriftsTotalScore, 3000, [1000, 2999], false },
+        { Type.DriftAngle, 45, [10, 46], true },
+        { Type.DriftInSpeed, 60, [59], false },
     };
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void A_drift_value_completes_its_mission_from_the_drift_counter_once_it_reaches_the_target(string _, Type type, int target, int[] values, bool done)
+    public void A_drift_value_completes_its_mission_once_it_reaches_the_target_and_is_heard_once(Type type, int target, int[] values, bool done)
     {
         var config = CareerRig.Standard();
         config.Missions[1] = CareerRig.Mission(1, type, target, money: 100);
@@ -189,11 +189,11 @@ public sealed class CareerMissionTests
         rig.Controller.OnMissionComplite += heard.Add;
         var handler = rig.Handler(1);
         foreach (int v in values) handler.OnValue(v);
+        Assert.Equal(done, handler.Complited);
         handler.OnValue(target * 2);
+        handler.OnValue(target * 3);
         Assert.True(handler.Complited);
-        // Raised once, by the first value at or past the target.
         Assert.Equal([config.Missions[1].MissionID], heard);
-        Assert.Equal(done, values.Any(v => v >= target));
     }
 
     [Fact]
