@@ -32,7 +32,8 @@ public sealed class CareerTimerTests
         Assert.True(Flat(at, car.transform.position) < 0.05f, $"the car moved during the countdown: {at} -> {car.transform.position}");
         rig.Host.StepSeconds(1f);
         Assert.True(Flat(at, car.transform.position) > 0.5f, "the car was not handed over");
-        Assert.True(rig.Hud.panelMobileInput.IsOpen);
+        // The touch controls come back only where they drive (off on this desktop by default).
+        Assert.Equal(DriftCity.Driving.MobileInput_Manager.instance!._IsMobileControll, rig.Hud.panelMobileInput.IsOpen);
     }
 
     private static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));

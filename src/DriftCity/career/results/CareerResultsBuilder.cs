@@ -1,5 +1,7 @@
 using System.Numerics;
 using DriftCity.Base;
+using DriftCity.Engine.Audio;
+using DriftCity.Rewards;
 using DriftCity.Engine.Objects;
 using DriftCity.Engine.Rendering;
 using DriftCity.Engine.Ui;
@@ -177,6 +179,11 @@ public static class CareerResultsBuilder
         bg.color = Color.FromHex("#FFFFFF", 0.05f);
         bg.cornerRadius = Theme.CornerRadius;
         var item = card.gameObject.AddComponent<AdditionalMissionResult_Item>();
+        var audio = card.gameObject.AddComponent<AudioSource>();
+        audio.playOnAwake = false;
+        item._audioSource = audio;
+        // The star lands with a bright chime, its pitch varied a little per row.
+        item.clipStar = LootBoxSounds.For(1.5f).clipOpenR;
         var star = UiIcons.Icon(card.gameObject, "Star", IconKind.Star, new Vector2(0, 0.5f), new Vector2(24, 0), 64, Theme.Gold);
         item.imageStar = star;
         var text = UiFactory.Label(card.gameObject, "Description", "", Theme.Body, new Vector2(0, 0.5f), new Vector2(108, 0), new Vector2(400, 100),
