@@ -13,7 +13,10 @@ public class CareerSmokeTests
     /// A copy of the game's folder (folders linked, files and content copied) whose first career scene is downtown, where
     /// the bot's first slide is a long one, with its main target lowered to that slide.
     /// </summary>
-    private static string GameWithEasyFirstScene(string name)
+    private static string GameWithEasyFirstScene(string name) => GameWithFirstScene(name, "downtown_career", 1500);
+
+    /// <summary>A copy of the game's folder whose first career scene is <paramref name="scene"/>, its main target set to <paramref name="target"/>.</summary>
+    private static string GameWithFirstScene(string name, string scene, int target)
     {
         var folder = Path.Combine(GameRun.ArtifactsRoot, name + "-game");
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
@@ -28,12 +31,13 @@ public class CareerSmokeTests
             else File.Copy(entry, link);
         }
         Copy(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(folder, "content"));
-        Edit(Path.Combine(folder, "content", "missions", "downtown_career.json"), json => json["Missions"]![0]!["Target"] = 1500);
+        Edit(Path.Combine(folder, "content", "missions", scene + ".json"), json => json["Missions"]![0]!["Target"] = target);
         Edit(Path.Combine(folder, "content", "seasons", "season1.json"), json =>
         {
             var scenes = json["m_ScensConfig"]!.AsArray();
-            scenes[0] = "downtown_career";
-            scenes[1] = "harbour_career";
+            int at = scenes.Select(s => (string?)s).ToList().IndexOf(scene);
+            scenes[at] = scenes[0]!.GetValue<string>();
+            scenes[0] = scene;
         });
         return folder;
     }
@@ -84,6 +88,34 @@ public class CareerSmokeTests
         Assert.Contains("Career: main mission", run.Output);
         Assert.DoesNotContain("no UI object named", run.Output);
         foreach (var name in shots)
+        {
+            var path = run.Shot(name);
+            Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");
+            Assert.True(PngImage.Load(path).LuminanceVariance() > 100, $"{name} looks blank");
+        }
+    }
+
+    [Fact]
+    public void A_flag_run_shows_its_flags_on_the_road_and_their_pins_on_the_minimap()
+    {
+        using var display = new VirtualDisplay();
+        using var run = new GameRun("career-flags");
+        run.GameFolder = GameWithFirstScene("career-flags", "harbour_flags_career", 6);
+        run.SkipStartPopups();
+        run.Environment["DRIFTCITY_ADS_FAIL_LOAD"] = "1";
+        run.Run(display, new[]
+        {
+            "7.3 click-ui MainMenuPlay",
+            "7.5 click-ui CareerButton",
+            "12.5 shot flags-countdown",
+            "21.0 shot flags-driving",
+            "26.0 shot flags-later",
+            "26.5 quit",
+        }, exitAfter: 45, "--autodrive");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Scene loaded: Harbour (build index 2)", run.Output);
+        foreach (var name in new[] { "flags-countdown", "flags-driving", "flags-later" })
         {
             var path = run.Shot(name);
             Assert.True(File.Exists(path), $"no screenshot {name}\n{run.Output}");

@@ -13,10 +13,11 @@ public static class CareerCityHook
     {
         var hud = city.Hud.Controller;
         var controller = new GameObject("MissionsController_Career").AddComponent<MissionsController_Career>();
-        if (hud.canvasCareer != null) CareerUiBuilder.Build(hud.canvasCareer, city.Hud.DriftPanels, controller);
+        var config = TemporarySettings.instance?.SelectedMissionConfig;
+        bool flags = config != null && config.Missions.Exists(m => m.TypeMission == MissionConfig.Type.DriftFlags);
+        if (hud.canvasCareer != null) CareerUiBuilder.Build(hud.canvasCareer, city.Hud.DriftPanels, controller, minimapShown: flags);
         if (hud.panelPause != null) hud.panelPause.rowTemplate = new CareerPauseRows();
-        if (TemporarySettings.instance?.SelectedMissionConfig is { } config)
-            controller.missionFlags = CareerFlags.Build(config, CityRoads.InScene());
+        if (config != null) controller.missionFlags = CareerFlags.Build(config, CityRoads.InScene());
         return controller;
     }
 }

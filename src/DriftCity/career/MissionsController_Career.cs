@@ -94,7 +94,12 @@ public sealed class MissionsController_Career : Behaviour
         }
 
         ui?.panelFinish?.Close();
-        if (config != null && isFlags) ActivateFlags();
+        if (config != null && isFlags)
+        {
+            ActivateFlags();
+            // The flags' pins are on the minimap, which the HUD shows only in free run otherwise.
+            MiniMap_panel.instance?.Open();
+        }
     }
 
     protected override void OnDestroy()

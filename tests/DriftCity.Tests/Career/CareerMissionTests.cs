@@ -24,6 +24,7 @@ public sealed class CareerMissionTests
         Assert.Same(rig.Handler(0), rig.Controller.m_MainMission);
         Assert.Equal([rig.Handler(1), rig.Handler(2), rig.Handler(3)], rig.Controller.AdditionalHadlers);
         Assert.Equal("Mission_[2]", rig.Handler(2).gameObject.name);
+        Assert.False(DriftCity.Hud.MiniMap_panel.instance!.IsOpen);
         // The crash limit holds from the start; nothing else does.
         Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(i => rig.Handler(i).Complited));
     }
@@ -231,6 +232,8 @@ public sealed class CareerMissionTests
         Assert.Equal(flags, active.Length);
         Assert.Equal(Enumerable.Range(0, flags).Select(i => i < shown), active);
         Assert.True(rig.Controller.isFlags);
+        // Their pins are on the minimap, shown for a flag run only.
+        Assert.True(DriftCity.Hud.MiniMap_panel.instance!.IsOpen);
     }
 
     [Fact]

@@ -18,9 +18,13 @@ public static class CareerUiBuilder
     /// <summary>Notifications are this wide and tall, stacked down from a little above the middle of the right edge.</summary>
     public static readonly Vector2 NotifySize = new(640, 96);
     public const float NotifyTop = 300, NotifyStep = 108, NotifyMargin = 40;
+    /// <summary>With the minimap on the right (a flag run) the notifications stack at the left, under the timer.</summary>
+    public const float NotifyTopLeft = 92;
     public const float SlideSeconds = 0.35f, NotifyHoldSeconds = 3.2f;
 
-    public static MissionControllerUi_Career Build(GameObject careerCanvas, GameObject driftPanels, Behaviour? runner = null)
+    /// <param name="runner">Runs the countdown and the notifications' start sequence (the pause hides the career canvas).</param>
+    /// <param name="minimapShown">The run shows the minimap at the right (flags), so the notifications go left.</param>
+    public static MissionControllerUi_Career Build(GameObject careerCanvas, GameObject driftPanels, Behaviour? runner = null, bool minimapShown = false)
     {
         var go = new GameObject("MissionControllerUi_Career");
         go.transform.SetParent(careerCanvas.transform, false);
@@ -32,7 +36,7 @@ public static class CareerUiBuilder
         ui.panelTotalDriftScore = driftPanels.GetComponentInChildren<TotalDriftScore_panel>(includeInactive: true);
         var notify = UiFactory.Rect(go, "MissionNotifications", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch().gameObject;
         var manager = notify.AddComponent<MissionNotifyCareer_Manager>();
-        manager.prefabNotify = Notification;
+        manager.prefabNotify = minimapShown ? NotificationAtLeft : Notification;
         manager.runner = runner;
         var resultsCanvas = UiFactory.Canvas("CareerResultsCanvas", 18);
         ui.panelFinish = CareerResultsBuilder.Build(resultsCanvas);
@@ -68,13 +72,18 @@ public static class CareerUiBuilder
         return panel;
     }
 
-    /// <summary>Slot <paramref name="slot"/>'s notification, closed, with its slide-in and completion clips.</summary>
-    public static MissionNotifyCareer_panel Notification(GameObject parent, int slot)
+    /// <summary>Slot <paramref name="slot"/>'s notification at the right edge, closed, with its slide-in and completion clips.</summary>
+    public static MissionNotifyCareer_panel Notification(GameObject parent, int slot) =>
+        Notification(parent, slot, Right, new Vector2(-NotifyMargin, NotifyTop - slot * NotifyStep), new Vector2(NotifySize.X + 20, NotifyTop - slot * NotifyStep));
+
+    /// <summary>The same at the left edge, sliding in from there.</summary>
+    public static MissionNotifyCareer_panel NotificationAtLeft(GameObject parent, int slot) =>
+        Notification(parent, slot, new Vector2(0, 0.5f), new Vector2(NotifyMargin, NotifyTopLeft - slot * NotifyStep),
+            new Vector2(-NotifySize.X - 20, NotifyTopLeft - slot * NotifyStep));
+
+    private static MissionNotifyCareer_panel Notification(GameObject parent, int slot, Vector2 anchor, Vector2 shownAt, Vector2 hiddenAt)
     {
-        float y = NotifyTop - slot * NotifyStep;
-        var shownAt = new Vector2(-NotifyMargin, y);
-        var hiddenAt = new Vector2(NotifySize.X + 20, y);
-        var card = UiFactory.Card(parent, $"MissionNotify_{slot}", Right, hiddenAt, NotifySize);
+        var card = UiFactory.Card(parent, $"MissionNotify_{slot}", anchor, hiddenAt, NotifySize);
         card.raycastTarget = false;
         var rt = card.rectTransform;
         var panel = card.gameObject.AddComponent<MissionNotifyCareer_panel>();
