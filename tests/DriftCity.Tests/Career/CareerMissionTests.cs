@@ -248,6 +248,7 @@ public sealed class CareerMissionTests
         flags[0].Claim(); // a flag counts once
         flags[1].Claim();
         Assert.Equal(2, GameManager.instance!.collectedFlags);
+        Assert.Equal("2/3", rig.Ui.GetComponentInChildren<CareerFlagCounter>()!.textCount!.text);
         Assert.False(rig.Ended);
         Assert.False(markers[0].isActiveAndEnabled);
         flags[2].Claim();

@@ -19,7 +19,7 @@ public static class CareerUiBuilder
     public static readonly Vector2 NotifySize = new(640, 96);
     public const float NotifyTop = 300, NotifyStep = 108, NotifyMargin = 40;
     /// <summary>With the minimap on the right (a flag run) the notifications stack at the left, under the timer.</summary>
-    public const float NotifyTopLeft = 92;
+    public const float NotifyTopLeft = -20;
     public const float SlideSeconds = 0.35f, NotifyHoldSeconds = 3.2f;
 
     /// <param name="runner">Runs the countdown and the notifications' start sequence (the pause hides the career canvas).</param>
@@ -31,6 +31,7 @@ public static class CareerUiBuilder
         go.AddComponent<RectTransform>().Stretch();
         var ui = go.AddComponent<MissionControllerUi_Career>();
         ui.panelTimer = Timer(go);
+        if (minimapShown) FlagCounter(go);
         ui.panelMissionStart = Countdown(go);
         ui.panelMissionStart.runner = runner;
         ui.panelTotalDriftScore = driftPanels.GetComponentInChildren<TotalDriftScore_panel>(includeInactive: true);
@@ -56,6 +57,19 @@ public static class CareerUiBuilder
         panel.textTimer.bold = true;
         card.gameObject.SetActive(false);
         return panel;
+    }
+
+    private static void FlagCounter(GameObject parent)
+    {
+        var card = UiFactory.Card(parent, "CareerFlagCounter", TopLeft, new Vector2(40, -394), new Vector2(420, 96));
+        card.raycastTarget = false;
+        var counter = card.gameObject.AddComponent<CareerFlagCounter>();
+        UiIcons.Icon(card.gameObject, "FlagIcon", IconKind.Flag, new Vector2(0, 0.5f), new Vector2(24, 0), 44, CareerFlags.FlagColour);
+        UiFactory.LocalizedLabel(card.gameObject, "FlagsTitle", "Career/Flags", Theme.Small, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 40),
+            TextAnchor.MiddleLeft, Theme.TextSecondary);
+        counter.textCount = UiFactory.Label(card.gameObject, "textFlags", "0", 48, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(220, 70),
+            TextAnchor.MiddleRight, CareerFlags.FlagColour);
+        counter.textCount.bold = true;
     }
 
     private static MissionStartCareer_panel Countdown(GameObject parent)
