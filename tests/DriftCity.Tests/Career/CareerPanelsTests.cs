@@ -26,7 +26,7 @@ public sealed class CareerPanelsTests
             rows.Select(r => r._missionID));
         Assert.Equal(pause.gradient_MainMission[0], rows[0].textDiscriptionMission!.color);
         Assert.NotEqual(pause.gradient_MainMission[0], rows[1].textDiscriptionMission!.color);
-        Assert.Equal("Get 1000000 drift points", rows[0].textDiscriptionMission.text);
+        Assert.Equal("Get 1000000 drift points", rows[0].textDiscriptionMission!.text);
         Assert.Equal([false, false, true, false], rows.Select(r => r.ShowsComplete));
 
         rig.Hud.Back(pause);

@@ -202,14 +202,3 @@ public static class CareerResultsBuilder
         return item;
     }
 }
-
-/// <summary>Plays a clip each time its object is shown.</summary>
-public sealed class PlayOnEnable : Behaviour
-{
-    private UiAnimator? _animator;
-    private string _clip = "";
-
-    public void Set(UiAnimator animator, string clip) { _animator = animator; _clip = clip; }
-
-    protected override void OnEnable() => _animator?.Play(_clip);
-}
