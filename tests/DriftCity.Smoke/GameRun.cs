@@ -51,6 +51,9 @@ public sealed class GameRun : IDisposable
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "DriftCity.dll");
 
+    /// <summary>The folder the game runs from; a test may point it at a copy with content of its own.</summary>
+    public string GameFolder { get; set; } = AppContext.BaseDirectory;
+
     public void Run(VirtualDisplay display, string[] scriptLines, float exitAfter, params string[] extraArgs)
     {
         var script = Path.Combine(Root, "script.txt");
@@ -58,9 +61,9 @@ public sealed class GameRun : IDisposable
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = GameFolder,
         };
-        foreach (var a in new[] { GameDll, "--data-dir", DataDir, "--screenshot-dir", ShotDir, "--script", script,
+        foreach (var a in new[] { Path.Combine(GameFolder, "DriftCity.dll"), "--data-dir", DataDir, "--screenshot-dir", ShotDir, "--script", script,
                      "--exit-after", exitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(extraArgs))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Display;

@@ -46,10 +46,6 @@ public static class PauseScreen
         var list = content.gameObject.AddComponent<VerticalLayoutGroup>();
         list.spacing = 16;
         panel.contetn = content.transform;
-        var later = UiFactory.LocalizedLabel(missions, "MissionsLater", "Hud/MissionsLater", Theme.Body, Mid, new Vector2(0, -20), new Vector2(540, 200),
-            color: Theme.TextSecondary);
-        later.wrap = true;
-        panel.emptyListNote = later.gameObject;
         return panel;
     }
 

@@ -19,8 +19,8 @@ public sealed class Pause_panel : Panel
     /// <summary>The settings screen's back button.</summary>
     public Button? backSetting;
 
-    /// <summary>The mission row made for each mission of the career scene.</summary>
-    public Panel? rowTemplate;
+    /// <summary>Makes the mission rows; the career sets it for a career run.</summary>
+    public IPauseMissionRows? rowTemplate;
     /// <summary>The colours of the main mission's row, top to bottom.</summary>
     public Color[] gradient_MainMission = { Theme.Gold, Theme.Accent };
     /// <summary>Where the rows go.</summary>
@@ -31,16 +31,13 @@ public sealed class Pause_panel : Panel
     public RectTransform? cardRow;
     /// <summary>Between the pause card and the list.</summary>
     public const float ListGap = 40;
-    /// <summary>Shown while the list has no rows.</summary>
-    public GameObject? emptyListNote;
     /// <summary>The rows made so far; made once, on the first opening.</summary>
     public readonly List<Panel> Missions = new();
 
     protected override void OnEnable()
     {
         if (Missions.Count == 0) CreateRows();
-        else foreach (var row in Missions) RefreshRow(row);
-        emptyListNote?.SetActive(Missions.Count == 0);
+        else foreach (var row in Missions) rowTemplate?.Refresh(row);
         UI_Controller.instance?.panelSetting?.Close();
     }
 
@@ -56,15 +53,28 @@ public sealed class Pause_panel : Panel
         cardRow.anchoredPosition = new Vector2(show ? 0 : list.sizeDelta.X / 2 + ListGap / 2, 0);
     }
 
-    // Rows exist only in career. They come with the career run's mission rows (PauseInfoMission_panel):
-    // made from rowTemplate under contetn for TemporarySettings.SelectedMissionConfig, the main mission
-    // first with gradient_MainMission, then the others in configuration order, each given its index and
-    // the scene configuration, and added to Missions.
+    // Rows exist only in career: the main mission first with its gradient, then the others in configuration order.
     private void CreateRows()
     {
-        if (TemporarySettings.CurrentMode != TemporarySettings.TypeModeGame.CAREER) return;
+        if (TemporarySettings.CurrentMode != TemporarySettings.TypeModeGame.CAREER || rowTemplate == null || contetn == null) return;
+        var settings = TemporarySettings.instance;
+        if (settings?.SelectedMissionConfig is not { } config || settings.SelectedSceneConfigure is not { } scene) return;
+        int main = config.Missions.FindIndex(m => m.IsMainMission);
+        if (main >= 0) Missions.Add(rowTemplate.CreateRow(contetn, main, scene, gradient_MainMission));
+        for (int i = 0; i < config.Missions.Count; i++)
+            if (i != main) Missions.Add(rowTemplate.CreateRow(contetn, i, scene, null));
     }
+}
 
-    // Each row re-reads its mission's completion mark (the row's CheckComlite).
-    private static void RefreshRow(Panel row) { }
+/// <summary>
+/// The rows of the pause screen's mission list. The HUD sits below the modes, so the career gives the
+/// pause screen its own rows through this.
+/// </summary>
+public interface IPauseMissionRows
+{
+    /// <summary>A row under <paramref name="parent"/> for mission <paramref name="index"/> of the scene's configuration.</summary>
+    Panel CreateRow(Transform parent, int index, SceneConfigure scene, Color[]? gradient);
+
+    /// <summary>Shows the row's mission as completed or not, as the run stands now.</summary>
+    void Refresh(Panel row);
 }

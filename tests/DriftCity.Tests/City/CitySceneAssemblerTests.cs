@@ -43,6 +43,8 @@ public class CitySceneAssemblerTests
     public void The_career_hook_hears_the_pause()
     {
         using var f = new GameFixture();
+        var settings = new DriftCity.Engine.Objects.GameObject("TemporarySettings").AddComponent<TemporarySettings>();
+        settings.ModeLoad = TemporarySettings.TypeModeGame.CAREER;
         f.Host.LoadScene(BuildList.Harbour);
         f.Host.Step();
         var stages = new List<DriftCity.Career.MissionsController_Career.TimerStage>();

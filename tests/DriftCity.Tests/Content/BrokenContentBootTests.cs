@@ -47,6 +47,8 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/cars/packs/disks.json: Config.Disks[1].Design: unknown value 'Wire'"),
         ["mission set"] = ("missions/harbour_career.json", j => j["Missions"]![1]!["CountMoney"] = int.MaxValue,
             "content/missions/harbour_career.json: Missions[1].CountMoney: 2147483647 is above 100000000"),
+        ["flag scene with too few flags"] = ("missions/harbour_flags_career.json", j => j["Missions"]![0]!["Target"] = 9,
+            "content/missions/harbour_flags_career.json: Flags: 8 flags for a main target of 9"),
         ["scene"] = ("scenes/harbour_freerun.json", j => j["BulidIndexScene"] = 1,
             "content/scenes/harbour_freerun.json: BulidIndexScene: 1 is not a city of the build list"),
         ["season"] = ("seasons/season2.json", j => j["m_ScensConfig"] = new JsonArray(),

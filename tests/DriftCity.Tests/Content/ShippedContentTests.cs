@@ -32,10 +32,13 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void Two_seasons_play_the_first_two_cities_then_the_third()
+    public void Two_seasons_of_four_scenes_play_all_three_cities_each()
     {
-        Assert.Equal([[2, 3], [4]], Catalog.SeasonList.Select(s => s.ScensConfig.Select(c => c.BulidIndexScene).ToArray()).ToArray());
-        Assert.Equal([6, 3], Catalog.SeasonList.Select(s => s.CountAllMissionsInSeason));
+        var seasons = Catalog.SeasonList.Select(s => s.ScensConfig.Select(c => c.BulidIndexScene).ToArray()).ToArray();
+        Assert.Equal(2, seasons.Length);
+        Assert.All(seasons, s => Assert.Equal(4, s.Length));
+        Assert.All(seasons, s => Assert.Equal(Cities, s.Distinct().Order()));
+        Assert.Equal([12, 12], Catalog.SeasonList.Select(s => s.CountAllMissionsInSeason));
         // Every career scene is in exactly one season, and every mission configuration is played by exactly one scene.
         var careerScenes = Catalog.SceneList.Where(s => s.TypeMode == TypeModeGame.CAREER).ToArray();
         Assert.Equal(careerScenes.OrderBy(s => s.Name), Catalog.SeasonList.SelectMany(s => s.ScensConfig).OrderBy(s => s.Name));
@@ -43,15 +46,17 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void Each_main_mission_is_a_two_minute_total_score_paying_a_box_or_cards()
+    public void Each_main_mission_is_a_judged_kind_with_a_time_limit_paying_a_box_or_cards_and_both_boxes_are_won_somewhere()
     {
         Assert.All(Catalog.Missions.Values, config =>
         {
             var main = config.Missions[config.indexMainMisiion];
             Assert.True(main.IsMainMission);
-            Assert.Equal(Type.DriftsTotalScore, main.TypeMission);
-            Assert.Equal((2, 0), (main.TargetTimeMinutes, main.TargetTimeSeconds));
+            Assert.Contains(main.TypeMission, new[] { Type.DriftsTotalScore, Type.DriftsScoreinOne, Type.DriftFlags });
+            Assert.InRange(main.TargetTimeMinutes * 60 + main.TargetTimeSeconds, 60, 180);
             Assert.True(main.Target > 0 && main.CountMoney > 0);
+            if (main.TypeMission == Type.DriftFlags) Assert.True(config.Flags.Count >= main.Target, $"{config.Name}: too few flags");
+            else Assert.Empty(config.Flags);
             if (main.IsLootBox)
             {
                 Assert.NotEqual("", main.LootBoxConfig);
@@ -63,6 +68,24 @@ public sealed class ShippedContentTests
                 Assert.True(main.IsCard, $"{config.Name}: the main mission pays neither a box nor cards");
             }
         });
+        var mains = Catalog.Missions.Values.Select(c => c.Missions[c.indexMainMisiion]).ToArray();
+        Assert.Contains(mains, m => m.IsLootBox && m.RewardType == GameOptions.Card_Game.SILVERBOX);
+        Assert.Contains(mains, m => m.IsLootBox && m.RewardType == GameOptions.Card_Game.GOLDENBOX);
+        Assert.Contains(mains, m => !m.IsLootBox && m.IsCard);
+        // Every kind that can be completed is played somewhere.
+        var kinds = Catalog.Missions.Values.SelectMany(c => c.Missions.Select(m => m.TypeMission)).Distinct();
+        Assert.Equal(Enum.GetValues<Type>().Where(t => t != Type.RaceToPoint).Order(), kinds.Order());
+    }
+
+    [Fact]
+    public void The_second_season_asks_more_of_every_kind_it_shares_with_the_first()
+    {
+        int Hardest(int season, Type type, bool main) => Catalog.SeasonList[season].ScensConfig
+            .SelectMany(s => s.MissionConfigCareer!.Missions).Where(m => m.TypeMission == type && m.IsMainMission == main && type != Type.CarCrash)
+            .Select(m => m.Target).DefaultIfEmpty(0).Max();
+        foreach (var type in new[] { Type.DriftsScoreinOne, Type.DriftAngle, Type.DriftInSpeed })
+            Assert.True(Hardest(1, type, false) > Hardest(0, type, false), $"{type}");
+        Assert.True(Hardest(1, Type.DriftsTotalScore, true) > Hardest(0, Type.DriftsTotalScore, true));
     }
 
     [Fact]

@@ -24,7 +24,9 @@ public class HudTransitionTests
         var ui = rig.Ui;
         var modeCanvas = mode switch { TypeModeGame.CAREER => ui.canvasCareer!, TypeModeGame.FRERUN => ui.canvasFreerun!, _ => ui.canvasOnline! };
         var stages = new List<MissionsController_Career.TimerStage>();
-        MissionsController_Career.instance!.OnTimerChangeStage += stages.Add;
+        // Only a career run has the career's controller.
+        Assert.Equal(mode == TypeModeGame.CAREER, MissionsController_Career.instance != null);
+        if (MissionsController_Career.instance is { } career) career.OnTimerChangeStage += stages.Add;
         Assert.True(rig.Driving);
         Assert.True(modeCanvas.activeSelf);
         Assert.Equal(minimap, MiniMap_panel.instance!.IsOpen);
@@ -45,7 +47,7 @@ public class HudTransitionTests
         Assert.True(modeCanvas.activeSelf);
         Assert.Equal(minimap, MiniMap_panel.instance.IsOpen);
         Assert.Equal(1, Time.timeScale);
-        Assert.Equal(new[] { MissionsController_Career.TimerStage.PAUSE, MissionsController_Career.TimerStage.UNPAUSE }, stages);
+        Assert.Equal(mode == TypeModeGame.CAREER ? new[] { MissionsController_Career.TimerStage.PAUSE, MissionsController_Career.TimerStage.UNPAUSE } : [], stages);
         Assert.Contains("CLICK_RESUME " + mode, rig.Analytics.Events);
     }
 

@@ -69,7 +69,7 @@ public sealed class MissionConfigTests : IDisposable
             "TargetTimeMinutes", "TargetTimeSeconds", "IsCard", "IsLootBox", "CountCard", "Card_Type", "RewardType", "LootBoxConfig",
             "IconComliteMission_LootBoxGolden", "IconUnfulfilledMission_LootBoxGolden", "IconComliteMission_LootBoxSilver",
             "IconUnfulfilledMission_LootBoxSilver", "CountMoney"] },
-        { nameof(MissionConfig), ["indexMainMisiion", "id", "SceneMission", "AutoName", "AutoDiscription", "IconInGame", "NameMainMission", "Missions"] },
+        { nameof(MissionConfig), ["indexMainMisiion", "id", "SceneMission", "AutoName", "AutoDiscription", "IconInGame", "NameMainMission", "Missions", "Flags"] },
         { nameof(SceneConfigure), ["NameSceneInGame", "IconSceneInGame", "IconSceneLoadingScreenInGame", "BulidIndexScene", "TypeMode", "MissionConfigCareer"] },
         { nameof(SeasonConfig), ["m_IconSeason", "m_ScensConfig"] },
     };

@@ -47,6 +47,9 @@ public sealed class MissionConfig : ContentAsset
 
     public List<Mission> Missions = new();
 
+    /// <summary>Where the scene's collectible flags stand, in the order they are activated (ground plan, metres).</summary>
+    public List<FlagPoint> Flags = new();
+
     /// <summary>The configuration's id, copied into every mission's <see cref="Mission.ConfigID"/>.</summary>
     public int Id => id;
 
@@ -144,6 +147,7 @@ public sealed class MissionConfig : ContentAsset
                 report.Problem($"Missions[{main}].TargetTimeSeconds", $"time limit {m.TargetTimeMinutes}:{m.TargetTimeSeconds} is not a positive minutes:seconds time");
         }
         terms.Check(report, "NameMainMission", NameMainMission);
+        CheckFlags(report, mainIndexes.Length == 1 ? Missions[mainIndexes[0]] : null);
 
         for (int i = 0; i < Missions.Count; i++)
         {
@@ -153,6 +157,26 @@ public sealed class MissionConfig : ContentAsset
                 if (Missions[j].MissionID == m.MissionID) at.Problem("MissionID", $"{m.MissionID} is also the MissionID of Missions[{j}]");
             m.Validate(at, Id, terms);
         }
+    }
+
+    // A run activates as many flags as the main mission's target asks and none when the scene has fewer,
+    // so a flag mission without enough flags could never be completed.
+    private void CheckFlags(ContentReport report, Mission? main)
+    {
+        for (int i = 0; i < Flags.Count; i++)
+            if (Flags[i] is not { } f || !float.IsFinite(f.x) || !float.IsFinite(f.z)) report.Field("Flags").Item(i).Problem("not a finite x, z point");
+        if (main == null || !Missions.Any(m => m.TypeMission == Type.DriftFlags)) return;
+        if (main.TypeMission != Type.DriftFlags)
+            report.Problem("Missions", "a flag mission that is not the main one: the flags shown follow the main mission's target");
+        else if (Flags.Count < main.Target)
+            report.Problem("Flags", $"{Flags.Count} flags for a main target of {main.Target}; the run would show none");
+    }
+
+    /// <summary>A flag's place on the ground; its height is the road's there.</summary>
+    public sealed class FlagPoint
+    {
+        public float x;
+        public float z;
     }
 
     /// <summary>One mission of a configuration.</summary>
