@@ -80,6 +80,7 @@ public sealed class GameBase : IDisposable
         UiSystem.Of(runtime);
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
+        DriftCity.FreeRun.FreerunCityHook.Register(CityModeHooks.Of(runtime));
     }
 
     public GameRuntime Runtime { get; }

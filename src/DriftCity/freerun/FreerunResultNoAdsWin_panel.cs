@@ -1,0 +1,12 @@
+using DriftCity.Engine.Ui;
+
+namespace DriftCity.FreeRun;
+
+/// <summary>A win without an ad to offer.</summary>
+public sealed class FreerunResultNoAdsWin_panel : FreerunResultWinPanel
+{
+    public Button? btnClose;
+    public event Action? OnClickClose;
+
+    protected override void Start() => btnClose?.onClick.AddListener(() => OnClickClose?.Invoke());
+}
