@@ -29,22 +29,26 @@ public static class FreerunUiBuilder
         return ui;
     }
 
+    // Positions are of each rectangle's anchor point, which is also its pivot.
     private static FreerunMissionSelection_panel Offer(GameObject canvas)
     {
-        var card = UiFactory.Card(canvas, "FreerunOffer", Bottom, new Vector2(0, 330), new Vector2(820, 330));
+        // Low in the middle, under the car: the road ahead stays clear.
+        var card = UiFactory.Card(canvas, "FreerunOffer", Bottom, new Vector2(0, 30), new Vector2(900, 270));
         var panel = card.gameObject.AddComponent<FreerunMissionSelection_panel>();
-        var accent = UiFactory.Rect(card.gameObject, "OfferAccent", new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(780, 8)).gameObject.AddComponent<Image>();
+        var accent = UiFactory.Rect(card.gameObject, "OfferAccent", Top, new Vector2(0, -6), new Vector2(860, 8)).gameObject.AddComponent<Image>();
         accent.color = Theme.Accent;
         accent.cornerRadius = 4;
         panel.accent = accent;
-        panel.icon = UiIcons.Icon(card.gameObject, "OfferIcon", IconKind.Flag, new Vector2(0, 1), new Vector2(70, -72), 72, Theme.Accent);
-        panel.textHeader = UiFactory.Label(card.gameObject, "OfferHeader", "", Theme.Header, new Vector2(0, 1), new Vector2(430, -72), new Vector2(640, 64), TextAnchor.MiddleLeft);
+        panel.icon = UiIcons.Icon(card.gameObject, "OfferIcon", IconKind.Flag, new Vector2(0, 1), new Vector2(36, -40), 72, Theme.Accent);
+        panel.textHeader = UiFactory.Label(card.gameObject, "OfferHeader", "", Theme.Header, new Vector2(0, 1), new Vector2(130, -36), new Vector2(500, 64), TextAnchor.MiddleLeft);
         panel.textHeader.bold = true;
-        panel.textDiscription = UiFactory.Label(card.gameObject, "OfferDescription", "", Theme.Body, Top, new Vector2(0, -165), new Vector2(740, 90), color: Theme.TextSecondary);
+        panel.textDiscription = UiFactory.Label(card.gameObject, "OfferDescription", "", Theme.Body, new Vector2(0, 1), new Vector2(130, -108), new Vector2(500, 130),
+            TextAnchor.UpperLeft, Theme.TextSecondary);
         panel.textDiscription.wrap = true;
-        panel.btnAccept = UiFactory.Button(card.gameObject, "FreerunAcceptButton", "Freerun/Accept", Bottom, new Vector2(0, 70), new Vector2(420, Theme.ButtonHeight));
-        UiIcons.Icon(panel.btnAccept.gameObject, "Icon", IconKind.Play, Left, new Vector2(40, 0), 40, Theme.TextPrimary);
-        UiFactory.LocalizedLabel(card.gameObject, "OfferKeyHint", "Freerun/AcceptHint", Theme.Small, Bottom, new Vector2(320, 70), new Vector2(150, 40), color: Theme.TextSecondary);
+        panel.btnAccept = UiFactory.Button(card.gameObject, "FreerunAcceptButton", "Freerun/Accept", new Vector2(1, 0.5f), new Vector2(-36, 10), new Vector2(230, Theme.ButtonHeight));
+        UiIcons.Icon(panel.btnAccept.gameObject, "Icon", IconKind.Play, Left, new Vector2(24, 0), 36, Theme.TextPrimary);
+        UiFactory.LocalizedLabel(card.gameObject, "OfferKeyHint", "Freerun/AcceptHint", Theme.Small, new Vector2(1, 0), new Vector2(-36, 22), new Vector2(230, 36),
+            color: Theme.TextSecondary);
         card.gameObject.SetActive(false);
         return panel;
     }
@@ -53,13 +57,13 @@ public static class FreerunUiBuilder
     {
         var root = UiFactory.Rect(canvas, "FreerunGamePlay", Left, new Vector2(40, -90), new Vector2(360, 220), new Vector2(0, 0.5f)).gameObject;
         var panel = root.AddComponent<FreeranGamePlay_panel>();
-        var timer = UiFactory.Card(root, "TimerGroup", Top, new Vector2(0, -55), new Vector2(360, 110)).gameObject;
-        UiIcons.Icon(timer, "TimerIcon", IconKind.Play, Left, new Vector2(46, 0), 44, Theme.Accent);
+        var timer = UiFactory.Card(root, "TimerGroup", Top, Vector2.Zero, new Vector2(360, 110)).gameObject;
+        UiIcons.Icon(timer, "TimerIcon", IconKind.Play, Left, new Vector2(30, 0), 44, Theme.Accent);
         panel.textTimer = UiFactory.Label(timer, "MissionTimer", "00:00", Theme.Title, Mid, new Vector2(30, 0), new Vector2(260, 90));
         panel.textTimer.bold = true;
         panel.textTimer.monospaceDigits = true;
-        var progress = UiFactory.Card(root, "ProgressGroup", Bottom, new Vector2(0, 45), new Vector2(360, 90)).gameObject;
-        UiIcons.Icon(progress, "ProgressIcon", IconKind.Flag, Left, new Vector2(46, 0), 40, Theme.Gold);
+        var progress = UiFactory.Card(root, "ProgressGroup", Bottom, Vector2.Zero, new Vector2(360, 90)).gameObject;
+        UiIcons.Icon(progress, "ProgressIcon", IconKind.Flag, Left, new Vector2(30, 0), 40, Theme.Gold);
         panel.textProgress = UiFactory.Label(progress, "MissionProgress", "0/0", Theme.Header, Mid, new Vector2(30, 0), new Vector2(260, 70), color: Theme.Gold);
         panel.textProgress.bold = true;
         panel.textProgress.monospaceDigits = true;
@@ -77,25 +81,25 @@ public static class FreerunUiBuilder
         var ads = Variant(frame, "ResultAds").AddComponent<FreerunResultAds_panel>();
         var adsWin = WinCard(ads.gameObject, "ResultAdsWin").AddComponent<FreerunResultAdsWin_panel>();
         Texts(adsWin);
-        adsWin.btnX2 = UiFactory.Button(adsWin.gameObject, "FreerunX2Button", "Freerun/Double", Bottom, new Vector2(-170, 110), new Vector2(320, Theme.ButtonHeight), Theme.Gold);
+        adsWin.btnX2 = UiFactory.Button(adsWin.gameObject, "FreerunX2Button", "Freerun/Double", Bottom, new Vector2(-170, 40), new Vector2(320, Theme.ButtonHeight), Theme.Gold);
         UiIcons.Icon(adsWin.btnX2.gameObject, "Icon", IconKind.Play, Left, new Vector2(36, 0), 36, Theme.Background);
-        adsWin.btnCancel = UiFactory.Button(adsWin.gameObject, "FreerunCancelButton", "Freerun/Take", Bottom, new Vector2(170, 110), new Vector2(320, Theme.ButtonHeight), Secondary);
+        adsWin.btnCancel = UiFactory.Button(adsWin.gameObject, "FreerunCancelButton", "Freerun/Take", Bottom, new Vector2(170, 40), new Vector2(320, Theme.ButtonHeight), Secondary);
         ads.Win = adsWin;
         var adsFail = FailCard(ads.gameObject, "ResultAdsFail").AddComponent<FreerunResultAdsFail_panel>();
         adsFail.textHeader = FailTexts(adsFail.gameObject);
-        adsFail.btnAgain = UiFactory.Button(adsFail.gameObject, "FreerunAgainButton", "Freerun/Again", Bottom, new Vector2(-170, 110), new Vector2(320, Theme.ButtonHeight));
+        adsFail.btnAgain = UiFactory.Button(adsFail.gameObject, "FreerunAgainButton", "Freerun/Again", Bottom, new Vector2(-170, 40), new Vector2(320, Theme.ButtonHeight));
         UiIcons.Icon(adsFail.btnAgain.gameObject, "Icon", IconKind.Play, Left, new Vector2(36, 0), 36, Theme.TextPrimary);
-        adsFail.btnClose = UiFactory.Button(adsFail.gameObject, "FreerunFailCloseButton", "Freerun/Close", Bottom, new Vector2(170, 110), new Vector2(320, Theme.ButtonHeight), Secondary);
+        adsFail.btnClose = UiFactory.Button(adsFail.gameObject, "FreerunFailCloseButton", "Freerun/Close", Bottom, new Vector2(170, 40), new Vector2(320, Theme.ButtonHeight), Secondary);
         ads.Fail = adsFail;
 
         var plain = Variant(frame, "ResultNoAds").AddComponent<FreerunResultNoAds_panel>();
         var win = WinCard(plain.gameObject, "ResultNoAdsWin").AddComponent<FreerunResultNoAdsWin_panel>();
         Texts(win);
-        win.btnClose = UiFactory.Button(win.gameObject, "FreerunWinCloseButton", "Freerun/Take", Bottom, new Vector2(0, 110), new Vector2(420, Theme.ButtonHeight));
+        win.btnClose = UiFactory.Button(win.gameObject, "FreerunWinCloseButton", "Freerun/Take", Bottom, new Vector2(0, 40), new Vector2(420, Theme.ButtonHeight));
         plain.Win = win;
         var fail = FailCard(plain.gameObject, "ResultNoAdsFail").AddComponent<FreerunResultNoAdsFail_panel>();
         fail.textHeader = FailTexts(fail.gameObject);
-        fail.btnClose = UiFactory.Button(fail.gameObject, "FreerunNoAdsFailCloseButton", "Freerun/Close", Bottom, new Vector2(0, 110), new Vector2(420, Theme.ButtonHeight), Secondary);
+        fail.btnClose = UiFactory.Button(fail.gameObject, "FreerunNoAdsFailCloseButton", "Freerun/Close", Bottom, new Vector2(0, 40), new Vector2(420, Theme.ButtonHeight), Secondary);
         plain.Fail = fail;
 
         panel.Ads = ads;
@@ -111,26 +115,26 @@ public static class FreerunUiBuilder
     private static GameObject WinCard(GameObject parent, string name)
     {
         var card = Card(parent, name);
-        UiIcons.Icon(card, "WinIcon", IconKind.Trophy, Top, new Vector2(0, -70), 88, Theme.Gold);
-        UiFactory.LocalizedLabel(card, "WinTitle", "Freerun/Won", Theme.Title, Top, new Vector2(0, -160), new Vector2(760, 80), color: Theme.Success).bold = true;
+        UiIcons.Icon(card, "WinIcon", IconKind.Trophy, Top, new Vector2(0, -40), 88, Theme.Gold);
+        UiFactory.LocalizedLabel(card, "WinTitle", "Freerun/Won", Theme.Title, Top, new Vector2(0, -138), new Vector2(760, 80), color: Theme.Success).bold = true;
         return card;
     }
 
     private static GameObject FailCard(GameObject parent, string name)
     {
         var card = Card(parent, name);
-        UiIcons.Icon(card, "FailIcon", IconKind.Close, Top, new Vector2(0, -70), 80, Theme.Failure);
-        UiFactory.LocalizedLabel(card, "FailTitle", "Freerun/Lost", Theme.Title, Top, new Vector2(0, -160), new Vector2(760, 80), color: Theme.Failure).bold = true;
+        UiIcons.Icon(card, "FailIcon", IconKind.Close, Top, new Vector2(0, -44), 80, Theme.Failure);
+        UiFactory.LocalizedLabel(card, "FailTitle", "Freerun/Lost", Theme.Title, Top, new Vector2(0, -138), new Vector2(760, 80), color: Theme.Failure).bold = true;
         return card;
     }
 
     private static GameObject Card(GameObject parent, string name)
     {
         var card = UiFactory.Card(parent, name, Mid, Vector2.Zero, new Vector2(820, 600)).gameObject;
-        var next = UiFactory.Rect(card, "NextMissions", Bottom, new Vector2(0, 210), new Vector2(760, 40)).gameObject;
-        UiFactory.LocalizedLabel(next, "NextMissionsLabel", "Freerun/NextMissions", Theme.Small, Mid, new Vector2(-70, 0), new Vector2(440, 40),
+        var next = UiFactory.Rect(card, "NextMissions", Bottom, new Vector2(0, 166), new Vector2(760, 40)).gameObject;
+        UiFactory.LocalizedLabel(next, "NextMissionsLabel", "Freerun/NextMissions", Theme.Small, Mid, new Vector2(-96, 0), new Vector2(440, 40),
             TextAnchor.MiddleRight, Theme.TextSecondary);
-        var timer = UiFactory.Label(next, "NextMissionsTimer", "", Theme.Small, Mid, new Vector2(230, 0), new Vector2(160, 40), TextAnchor.MiddleLeft, Theme.TextSecondary);
+        var timer = UiFactory.Label(next, "NextMissionsTimer", "", Theme.Small, Mid, new Vector2(220, 0), new Vector2(160, 40), TextAnchor.MiddleLeft, Theme.TextSecondary);
         timer.monospaceDigits = true;
         next.AddComponent<TimerMission>().textTimer = timer;
         return card;
@@ -138,11 +142,11 @@ public static class FreerunUiBuilder
 
     private static void Texts(FreerunResultWinPanel panel)
     {
-        panel.textHeader = UiFactory.Label(panel.gameObject, "ResultHeader", "", Theme.Header, Top, new Vector2(0, -235), new Vector2(760, 56), color: Theme.TextSecondary);
-        panel.textMoney = UiFactory.Label(panel.gameObject, "ResultMoney", "", Theme.Title, Top, new Vector2(0, -315), new Vector2(760, 80), color: Theme.Gold);
+        panel.textHeader = UiFactory.Label(panel.gameObject, "ResultHeader", "", Theme.Header, Top, new Vector2(0, -222), new Vector2(760, 56), color: Theme.TextSecondary);
+        panel.textMoney = UiFactory.Label(panel.gameObject, "ResultMoney", "", Theme.Title, Top, new Vector2(0, -290), new Vector2(760, 80), color: Theme.Gold);
         panel.textMoney.bold = true;
     }
 
     private static Text FailTexts(GameObject card) =>
-        UiFactory.Label(card, "ResultHeader", "", Theme.Header, Top, new Vector2(0, -250), new Vector2(760, 56), color: Theme.TextSecondary);
+        UiFactory.Label(card, "ResultHeader", "", Theme.Header, Top, new Vector2(0, -240), new Vector2(760, 56), color: Theme.TextSecondary);
 }

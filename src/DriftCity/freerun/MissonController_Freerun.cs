@@ -92,6 +92,7 @@ public sealed class MissonController_Freerun : Behaviour
         SortingPoints();
         AddListeners();
         ShowMissions();
+        Log.Info($"Free run: {_StartPoints.Count} start points in {scene}: {string.Join(", ", _StartPoints.Select(p => p.name))}");
     }
 
     /// <summary>
