@@ -33,6 +33,8 @@ internal sealed class FreerunRig : IDisposable
             _ads.StepUntilLoaded(_ads.Inter);
         }
         beforeLoad?.Invoke();
+        // The city's parked cars are drawn at random: the same draw every run, so drives repeat.
+        Engine.GameRandom.Seed(20417 + city);
         Host.LoadScene(city);
         Host.Step(2); // the controller and the screens wire themselves on their first frame
     }
