@@ -11,12 +11,12 @@ public sealed class FreerunCityPoints
 {
     public const string Folder = "freerun";
 
-    public required FreerunPresetSpec[] presets { get; init; }
+    public required FreerunPresetRecord[] presets { get; init; }
 
-    public sealed class FreerunPresetSpec
+    public sealed class FreerunPresetRecord
     {
         public required MissonSetting.PresetEnum preset { get; init; }
-        public required FreerunPointSpec[] points { get; init; }
+        public required FreerunPointRecord[] points { get; init; }
     }
 
     public void Validate(ContentReport report, CityLayout? layout)

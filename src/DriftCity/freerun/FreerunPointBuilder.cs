@@ -33,8 +33,8 @@ public static class FreerunPointBuilder
             group.AddComponent<Presets>().preset = preset.preset;
             for (int i = 0; i < preset.points.Length; i++)
             {
-                var spec = preset.points[i];
-                var point = Point(spec, look, paths[spec.road]);
+                var authored = preset.points[i];
+                var point = Point(authored, look, paths[authored.road]);
                 point.transform.SetParent(group.transform, true);
             }
         }
@@ -42,17 +42,17 @@ public static class FreerunPointBuilder
     }
 
     /// <summary>One point on its road, facing along it, with its trigger, marker and pin.</summary>
-    public static GameObject Point(FreerunPointSpec spec, FreerunLook look, RoadPath road)
+    public static GameObject Point(FreerunPointRecord authored, FreerunLook look, RoadPath road)
     {
-        var go = new GameObject($"{spec.missionMode} {spec.pointMode} {spec.road} {spec.along:0}");
-        var at = road.Surface(spec.along, spec.lateral);
-        var ahead = road.Surface(spec.along + 1f, spec.lateral) - road.Surface(spec.along - 1f, spec.lateral);
+        var go = new GameObject($"{authored.missionMode} {authored.pointMode} {authored.road} {authored.along:0}");
+        var at = road.Surface(authored.along, authored.lateral);
+        var ahead = road.Surface(authored.along + 1f, authored.lateral) - road.Surface(authored.along - 1f, authored.lateral);
         ahead.Y = 0;
         go.transform.position = at;
         if (ahead.LengthSquared() > 1e-6f) go.transform.rotation = Engine.MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
-        bool trail = spec.pointMode == SetPointMode.Point;
+        bool trail = authored.pointMode == SetPointMode.Point;
         float radius = trail ? look.pointRadius : look.startRadius;
-        var colour = look.ColourOf(spec.missionMode);
+        var colour = look.ColourOf(authored.missionMode);
 
         var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
@@ -60,26 +60,26 @@ public static class FreerunPointBuilder
         trigger.size = new Vector3(radius * 2f, 4f, radius * 2f);
         go.AddComponent<MiniMapMarker>();
         if (trail) Gate(go, radius, colour);
-        else Beacon(go, radius, look.columnHeight, colour, spec.pointMode == SetPointMode.FinishPoint);
+        else Beacon(go, radius, look.columnHeight, colour, authored.pointMode == SetPointMode.FinishPoint);
 
         var p = go.AddComponent<MissionPoint>();
-        p.pointMode = spec.pointMode;
-        p.missionMode = spec.missionMode;
-        p.SerReward_SpeedRasing = spec.SerReward_SpeedRasing;
-        p.TimeMin_SpeedRasing = spec.TimeMin_SpeedRasing;
-        p.TimeSec_SpeedRasing = spec.TimeSec_SpeedRasing;
-        p.SerReward_FreeRun = spec.SerReward_FreeRun;
-        p.MinTimer_FreeRun = spec.MinTimer_FreeRun;
-        p.SecTimer_FreeRun = spec.SecTimer_FreeRun;
-        p.CountPoints_FreeRun = spec.CountPoints_FreeRun;
-        p.SerReward_TotalDriftScore = spec.SerReward_TotalDriftScore;
-        p.TimeMin_TotalDriftScore = spec.TimeMin_TotalDriftScore;
-        p.TimeSec_TotalDriftScore = spec.TimeSec_TotalDriftScore;
-        p.TargetScore_TotalDriftScore = spec.TargetScore_TotalDriftScore;
-        p.TimeMin_DriftInOne = spec.TimeMin_DriftInOne;
-        p.TimeSec_DriftInOne = spec.TimeSec_DriftInOne;
-        p.SerReward_DriftInOne = spec.SerReward_DriftInOne;
-        p.TargetScore_DriftinOne = spec.TargetScore_DriftinOne;
+        p.pointMode = authored.pointMode;
+        p.missionMode = authored.missionMode;
+        p.SerReward_SpeedRasing = authored.SerReward_SpeedRasing;
+        p.TimeMin_SpeedRasing = authored.TimeMin_SpeedRasing;
+        p.TimeSec_SpeedRasing = authored.TimeSec_SpeedRasing;
+        p.SerReward_FreeRun = authored.SerReward_FreeRun;
+        p.MinTimer_FreeRun = authored.MinTimer_FreeRun;
+        p.SecTimer_FreeRun = authored.SecTimer_FreeRun;
+        p.CountPoints_FreeRun = authored.CountPoints_FreeRun;
+        p.SerReward_TotalDriftScore = authored.SerReward_TotalDriftScore;
+        p.TimeMin_TotalDriftScore = authored.TimeMin_TotalDriftScore;
+        p.TimeSec_TotalDriftScore = authored.TimeSec_TotalDriftScore;
+        p.TargetScore_TotalDriftScore = authored.TargetScore_TotalDriftScore;
+        p.TimeMin_DriftInOne = authored.TimeMin_DriftInOne;
+        p.TimeSec_DriftInOne = authored.TimeSec_DriftInOne;
+        p.SerReward_DriftInOne = authored.SerReward_DriftInOne;
+        p.TargetScore_DriftinOne = authored.TargetScore_DriftinOne;
         return go;
     }
 

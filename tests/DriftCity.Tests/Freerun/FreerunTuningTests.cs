@@ -38,16 +38,16 @@ public class FreerunTuningTests(ITestOutputHelper output)
             PlayerProfile.SetNewPresetsActiv(scene, preset);
         });
         var host = rig.Host;
-        var spec = FreerunCities.Of(host.Runtime).ByCity[scene.ToLowerInvariant()].presets[preset].points
+        var authored = FreerunCities.Of(host.Runtime).ByCity[scene.ToLowerInvariant()].presets[preset].points
             .Single(p => p.pointMode == SetPointMode.StartingPoint && p.missionMode == kind);
-        var road = CityRoads.InScene()!.Roads.Single(r => r.spec.name == spec.road).path;
+        var road = CityRoads.InScene()!.Roads.Single(r => r.spec.name == authored.road).path;
 
         // On the road before the start, facing along it, still: the race and the trail from 15 m, the drifts
         // from a run-up like the start line's (35 m, in the right-hand lane).
         bool drift = kind is SetPointMissionMode.TotalDriftScore or SetPointMissionMode.DriftInOne;
-        float back = drift ? 35f : 15f, side = drift ? spec.lateral + 2.5f : spec.lateral;
+        float back = drift ? 35f : 15f, side = drift ? authored.lateral + 2.5f : authored.lateral;
         var car = rig.Car;
-        float from = road.Closed ? spec.along - back : MathF.Max(spec.along - back, 3f);
+        float from = road.Closed ? authored.along - back : MathF.Max(authored.along - back, 3f);
         var at = road.Surface(from, side) + new Vector3(0, 0.3f, 0);
         var way = road.At(from).direction;
         var ahead = new Vector3(way.X, 0, way.Y);
@@ -60,7 +60,7 @@ public class FreerunTuningTests(ITestOutputHelper output)
         {
             var driver = car.gameObject.AddComponent<RoadDriver>();
             driver.road = road;
-            driver.lateral = spec.lateral;
+            driver.lateral = authored.lateral;
         }
         else car.gameObject.AddComponent<ScriptedDriver>().holdFor = 8f;
 
@@ -79,12 +79,12 @@ public class FreerunTuningTests(ITestOutputHelper output)
         bool won = rig.Ui.panelsResults!.NoAds!.Win!.IsOpen;
         string reached = kind switch
         {
-            SetPointMissionMode.TotalDriftScore => $"target {spec.TargetScore_TotalDriftScore}, scored {rig.Counter.TotalScoreInTime - before}",
-            SetPointMissionMode.DriftInOne => $"target {spec.TargetScore_DriftinOne}, best drift {(int)MathF.Max(bestOne, rig.Counter.BestScore)}",
-            SetPointMissionMode.FreeRan => $"{spec.CountPoints_FreeRun - 1} gates, collected {rig.Ui.panelGamePlay!.textProgress!.text}",
+            SetPointMissionMode.TotalDriftScore => $"target {authored.TargetScore_TotalDriftScore}, scored {rig.Counter.TotalScoreInTime - before}",
+            SetPointMissionMode.DriftInOne => $"target {authored.TargetScore_DriftinOne}, best drift {(int)MathF.Max(bestOne, rig.Counter.BestScore)}",
+            SetPointMissionMode.FreeRan => $"{authored.CountPoints_FreeRun - 1} gates, collected {rig.Ui.panelGamePlay!.textProgress!.text}",
             _ => $"to the finish, at {road.Nearest(new Vector2(car.transform.position.X, car.transform.position.Z)).along:0} m",
         };
-        output.WriteLine($"{scene} Preset_{preset + 1} {kind} at {spec.road} {spec.along}: {reached}; clock {clock} s, {(won ? "won" : "lost")} after {used:0.0} s");
+        output.WriteLine($"{scene} Preset_{preset + 1} {kind} at {authored.road} {authored.along}: {reached}; clock {clock} s, {(won ? "won" : "lost")} after {used:0.0} s");
         Assert.True(won, $"{scene} Preset_{preset + 1} {kind}: {reached}, lost after {used:0.0} s of {clock} s");
     }
 }

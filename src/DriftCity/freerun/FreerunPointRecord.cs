@@ -6,7 +6,7 @@ namespace DriftCity.FreeRun;
 /// One authored mission point: where it stands (a road of the city's layout, metres along it and to its
 /// right) and the fields its <see cref="MissionPoint"/> carries.
 /// </summary>
-public sealed class FreerunPointSpec
+public sealed class FreerunPointRecord
 {
     public required string road { get; init; }
     public required float along { get; init; }
