@@ -46,6 +46,25 @@ public class FreerunSmokeTests
             AssertDrawn(run, name);
     }
 
+    [Fact]
+    public void A_gate_trail_shows_its_gates_on_the_road_and_as_pins_on_the_minimap()
+    {
+        using var display = new VirtualDisplay();
+        using var run = new GameRun("freerun-trail");
+        // The fourth preset lays a trail of gates up the harbour's start straight.
+        run.Seed(() => DriftCity.Base.PlayerProfile.SetNewPresetsActiv("Harbour", 3));
+        var script = new List<string> { "2.0 press W", "4.5 release W" };
+        script.AddRange(AcceptWhileRolling(5.0f, 14.0f));
+        script.AddRange(new[] { "14.2 press W", "15.5 shot trail", "17.5 shot trail-later", "18.0 release W", "18.2 quit" });
+        run.Run(display, script.ToArray(), exitAfter: 28, "--scene", "2");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("FreeRan StartingPoint Loop 120", run.Output);
+        Assert.Contains("Free run: FreeRan accepted", run.Output);
+        foreach (var name in new[] { "trail", "trail-later" })
+            AssertDrawn(run, name);
+    }
+
     private static void AssertDrawn(GameRun run, string name)
     {
         var path = run.Shot(name);

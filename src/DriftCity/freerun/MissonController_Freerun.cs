@@ -316,6 +316,7 @@ public sealed class MissonController_Freerun : Behaviour
                 if (!isNotFirstClick_DriftInOne) { isNotFirstClick_DriftInOne = true; CountMissionForMissionInfo(); }
                 break;
         }
+        Log.Info($"Free run: {kind} accepted");
         HideMissions(kind);
         if (currentSartingPoint != null && !currentSartingPoint.IsDestroyed) currentSartingPoint.SetActive(false);
         if (GameManager.instance?.CarInScene is { IsDestroyed: false } car)
