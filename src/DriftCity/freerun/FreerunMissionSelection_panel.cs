@@ -1,5 +1,4 @@
 using DriftCity.Base;
-using DriftCity.Engine.Input;
 using DriftCity.Engine.Ui;
 
 namespace DriftCity.FreeRun;
@@ -19,7 +18,7 @@ public sealed class FreerunMissionSelection_panel : Panel
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetButtonDown(GamepadButton.South)) Accept();
+        if (FreerunKeys.Confirmed()) Accept();
     }
 
     private void Accept() => OnAccept?.Invoke();

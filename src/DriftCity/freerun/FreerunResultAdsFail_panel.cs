@@ -17,6 +17,12 @@ public sealed class FreerunResultAdsFail_panel : Panel
         btnAgain?.onClick.AddListener(() => OnClickPlayAgain?.Invoke());
     }
 
+    /// <summary>Enter or the pad's South takes the quiet way out: close (after a win, without the ad).</summary>
+    protected override void Update()
+    {
+        if (FreerunKeys.Confirmed()) OnClickClose?.Invoke();
+    }
+
     public void Open(string header)
     {
         Open();

@@ -14,4 +14,10 @@ public sealed class FreerunResultAdsWin_panel : FreerunResultWinPanel
         btnX2?.onClick.AddListener(() => OnClickX2?.Invoke());
         btnCancel?.onClick.AddListener(() => OnClickClose?.Invoke());
     }
+
+    /// <summary>Enter or the pad's South takes the quiet way out: close (after a win, without the ad).</summary>
+    protected override void Update()
+    {
+        if (FreerunKeys.Confirmed()) OnClickClose?.Invoke();
+    }
 }

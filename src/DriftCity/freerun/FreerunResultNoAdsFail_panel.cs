@@ -12,6 +12,12 @@ public sealed class FreerunResultNoAdsFail_panel : Panel
 
     protected override void Start() => btnClose?.onClick.AddListener(() => OnClickClose?.Invoke());
 
+    /// <summary>Enter or the pad's South takes the quiet way out: close (after a win, without the ad).</summary>
+    protected override void Update()
+    {
+        if (FreerunKeys.Confirmed()) OnClickClose?.Invoke();
+    }
+
     public void Open(string header)
     {
         Open();

@@ -9,4 +9,10 @@ public sealed class FreerunResultNoAdsWin_panel : FreerunResultWinPanel
     public event Action? OnClickClose;
 
     protected override void Start() => btnClose?.onClick.AddListener(() => OnClickClose?.Invoke());
+
+    /// <summary>Enter or the pad's South takes the quiet way out: close (after a win, without the ad).</summary>
+    protected override void Update()
+    {
+        if (FreerunKeys.Confirmed()) OnClickClose?.Invoke();
+    }
 }

@@ -113,4 +113,31 @@ public class FreerunResultTests
         Assert.Equal(money + reward, PlayerProfile.Money);
         Assert.Equal(1f, rig.Host.Time.timeScale);
     }
+
+    [Fact]
+    public void Enter_accepts_the_offer_and_closes_the_result_unless_it_drives_the_car()
+    {
+        using var rig = new FreerunRig();
+        var start = rig.Start(SetPointMissionMode.DriftInOne);
+        // Bound to the handbrake, Enter is driving: a slide through the point takes nothing.
+        var bindings = Engine.Input.InputBindings.Of(rig.Host.Runtime);
+        bindings.SetKey(Engine.Input.InputAction.Handbrake, 1, Engine.Input.KeyCode.Return);
+        rig.Enter(start);
+        rig.Host.Tap(Engine.Input.KeyCode.Return);
+        rig.Host.Step();
+        Assert.False(rig.Controller.IsOnTimer);
+        bindings.SetKey(Engine.Input.InputAction.Handbrake, 1, Engine.Input.KeyCode.None);
+        rig.Host.Tap(Engine.Input.KeyCode.Return);
+        rig.Host.Step();
+        Assert.True(rig.Controller.IsOnTimer);
+
+        FreerunRig.Slide(rig.Counter, 60);
+        FreerunRig.Slide(rig.Counter, 80, angle: 0f);
+        rig.Host.Step();
+        Assert.True(rig.Ui.panelsResults!.NoAds!.Fail!.IsOpen);
+        rig.Host.Tap(Engine.Input.KeyCode.Return);
+        rig.Host.Step();
+        Assert.False(rig.Ui.panelsResults.IsOpen);
+        Assert.Equal(1f, rig.Host.Time.timeScale);
+    }
 }
