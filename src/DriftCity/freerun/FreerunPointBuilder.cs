@@ -58,7 +58,8 @@ public static class FreerunPointBuilder
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 2f, 0);
         trigger.size = new Vector3(radius * 2f, 4f, radius * 2f);
-        go.AddComponent<MiniMapMarker>();
+        // The pin; the point gives it its kind's icon when it wakes.
+        MiniMap.AddMarker(go.transform, colour);
         if (trail) Gate(go, radius, colour);
         else Beacon(go, radius, look.columnHeight, colour, authored.pointMode == SetPointMode.FinishPoint);
 
