@@ -91,8 +91,8 @@ public sealed class GameBase : IDisposable
         GameScenes.Register(runtime.Scenes);
         CareerCityHook.Register(CityModeHooks.Of(runtime));
         OnlineRaceCityHook.Register(CityModeHooks.Of(runtime));
+        DriftCity.FreeRun.FreerunCityHook.Register(CityModeHooks.Of(runtime));
     }
-
 
     public GameRuntime Runtime { get; }
     public GameFolders Folders { get; }

@@ -36,6 +36,8 @@ public static class GameContent
         MinimapContent.Settings,
         PhotoContent.Settings,
         CityContent.Layouts,
+        DriftCity.FreeRun.FreerunContent.Look,
+        DriftCity.FreeRun.FreerunContent.Cities,
         GarageContent.Settings,
         SettingsContent.Quality,
         RewardsContent.Boxes,

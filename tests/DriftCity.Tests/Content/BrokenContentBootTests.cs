@@ -67,6 +67,12 @@ public sealed class BrokenContentBootTests : IDisposable
             "content/radio.json: server: 'file:///etc/passwd' is neither \"embedded\" nor an http or https address"),
         ["settings: a store page that is no https address"] = ("settings.json", j => j["feedback"]!["storeUrl"] = "javascript:alert(1)",
             "content/settings.json: feedback.storeUrl: 'javascript:alert(1)' is not an https address"),
+        ["free-run look"] = ("freerun.json", j => j["settingFreeRan"]!["Color"] = "blue",
+            "content/freerun.json: settingFreeRan.Color: 'blue' is not a colour \"#RRGGBB\""),
+        ["free-run city"] = ("freerun/harbour.json", j => j["presets"]![0]!["points"]![0]!["road"] = "Nowhere Lane",
+            "content/freerun/harbour.json: presets[0].points[0].road: 'Nowhere Lane' is not a road of the city"),
+        ["free-run city: a trail shorter than its start asks"] = ("freerun/downtown.json", j => j["presets"]![0]!["points"]!.AsArray().RemoveAt(5),
+            "content/freerun/downtown.json: presets[0].points: the FreeRan start asks for 5 points and the trail has 4"),
         // Values that used to be accepted although they mean nothing.
         ["settings: an upload every frame"] = ("settings.json", j => j["telemetry"]!["uploadIntervalSeconds"] = 0,
             "content/settings.json: telemetry.uploadIntervalSeconds: 0 is not above 0"),

@@ -4,6 +4,7 @@ using DriftCity.Engine.Localization;
 using DriftCity.Engine.Objects;
 using DriftCity.Base;
 using DriftCity.Flow;
+using DriftCity.FreeRun;
 using static DriftCity.Flow.TemporarySettings;
 
 namespace DriftCity.Garage;
@@ -31,7 +32,11 @@ public sealed class GarageMissionManager : Behaviour
     public int[] ComliteMissionsCountInSeason = [];
 
     /// <summary>The free-run keys that mark a mission kind started in a city, each followed by the scene name.</summary>
-    public static readonly string[] StartedKeys = { "IsStarted_SpeedRasing", "IsStarted_FreRun", "IsStarted_TotalDriftScore", "IsStarted_DriftInOne" };
+    public static readonly string[] StartedKeys =
+    {
+        MissonController_Freerun.StartedSpeedRacingKey, MissonController_Freerun.StartedFreeRunKey,
+        MissonController_Freerun.StartedTotalDriftScoreKey, MissonController_Freerun.StartedDriftInOneKey,
+    };
 
     protected override void Awake()
     {
