@@ -65,6 +65,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _unlit = new Program(Load(unlitVs, unlitFs));
         _transparent = new Program(Load(litVs, transFs));
         _car = LoadCarProgram(assetRoot);
+        _reflective = LoadReflectiveProgram(assetRoot);
         _material = Raylib.LoadMaterialDefault();
         Textures = new TextureCache();
         _softSpot = SoftSpot(64);
@@ -234,6 +235,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetFrameUniforms(_unlit, pipeline, settings, camPos, cam.allowFog, cull);
         SetFrameUniforms(_transparent, pipeline, settings, camPos, cam.allowFog, cull);
         SetFrameUniforms(_car, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_reflective, pipeline, settings, camPos, cam.allowFog, cull);
 
         _transparentQueue.Clear();
         var renderers = pipeline.Renderers;
@@ -384,12 +386,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _material.Shader = p.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        if (p == _reflective) BindReflection(r, slot);
         var m = MatrixConvert.ToRaylib(model);
         var parts = gpu.parts[slot];
         if (rangeCount > 0)
         {
             TrianglesLastFrame += RangeDraw.Draw(parts[onlyPart].mesh, _material, m, _ranges, rangeStart, rangeCount);
             DrawCallsLastFrame += rangeCount;
+            if (p == _reflective) UnbindReflection();
             return;
         }
         for (int i = onlyPart < 0 ? 0 : onlyPart, end = onlyPart < 0 ? parts.Count : onlyPart + 1; i < end; i++)
@@ -398,6 +402,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             DrawCallsLastFrame++;
             TrianglesLastFrame += parts[i].mesh.TriangleCount;
         }
+        if (p == _reflective) UnbindReflection();
     }
 
     private GpuMesh Ensure(EngineMesh mesh)
@@ -509,5 +514,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(_unlit.shader);
         Raylib.UnloadShader(_transparent.shader);
         Raylib.UnloadShader(_car.shader);
+        Raylib.UnloadShader(_reflective.shader);
     }
 }
