@@ -13,7 +13,7 @@ namespace DriftCity.Bench.Replay;
 /// </summary>
 public static class FrameReplayCommand
 {
-    public const string Usage = "Usage: DriftCity.Bench replay DUMP.dcfd [--rounds N] [--frames N] [--shots DIR]";
+    public const string Usage = "Usage: DriftCity.Bench replay DUMP.dcfd [--rounds N] [--frames N] [--shots DIR] | replay DUMP.dcfd --list";
 
     public static int Run(string[] args)
     {
@@ -21,6 +21,7 @@ public static class FrameReplayCommand
         string path = Path.GetFullPath(args[0]);
         int rounds = 12, frames = 40;
         string? shots = null;
+        bool list = false;
         for (int i = 1; i < args.Length; i++)
         {
             int Next() => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out int v) && v > 0
@@ -30,14 +31,32 @@ public static class FrameReplayCommand
                 case "--rounds": rounds = Next(); break;
                 case "--frames": frames = Next(); break;
                 case "--shots" when i + 1 < args.Length: shots = Path.GetFullPath(args[++i]); break;
+                case "--list": list = true; break;
                 default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
             }
         }
         FrameDump dump;
         try { dump = FrameDump.Load(path); }
         catch (Exception e) when (e is IOException or InvalidDataException) { Console.Error.WriteLine(e.Message); return 1; }
+        if (list) { List(dump); return 0; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return InXvfb(dump);
         return Measure(dump, path, rounds, frames, shots);
+    }
+
+    /// <summary>What the frame holds, slot by slot, most triangles first: where a profile starts.</summary>
+    private static void List(FrameDump dump)
+    {
+        var rows = dump.renderers.SelectMany(r => r.slots.Select(s => (mesh: dump.meshes[r.mesh], s))).Select(x =>
+        (
+            x.mesh.name, x.s.shader, texture: x.s.texture >= 0 ? dump.textures[x.s.texture].name : "-",
+            x.s.gloss, glow: x.s.emission.r + x.s.emission.g + x.s.emission.b > 0,
+            triangles: x.s.slot < x.mesh.subMeshes.Length ? x.mesh.subMeshes[x.s.slot].Length / 3 : 0
+        )).OrderByDescending(x => x.triangles).ToList();
+        Console.WriteLine($"{dump.renderers.Count} renderers, {rows.Count} slots, {dump.triangleCount} triangles (whole meshes, before culling)");
+        foreach (var g in rows.GroupBy(x => (x.shader, textured: x.texture != "-", glossy: x.gloss > 0, x.glow)))
+            Console.WriteLine($"  {g.Key.shader}{(g.Key.textured ? ", textured" : "")}{(g.Key.glossy ? ", glossy" : "")}{(g.Key.glow ? ", glowing" : "")}: {g.Count()} slots, {g.Sum(x => x.triangles)} triangles");
+        foreach (var x in rows)
+            Console.WriteLine($"  {x.triangles,7}  {x.shader,-11} {x.texture,-20} gloss {x.gloss:F2}{(x.glow ? " glow" : "")}  {x.name}");
     }
 
     /// <summary>The share of pixels whose colour differs in some channel by more than 24 of 255.</summary>
