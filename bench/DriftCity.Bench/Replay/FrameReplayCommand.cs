@@ -74,9 +74,11 @@ public static class FrameReplayCommand
     }
 
     /// <summary>Raylib reads DISPLAY from the process's start-up environment, so the run inside Xvfb is a child process.</summary>
-    private static int InXvfb(FrameDump dump)
+    private static int InXvfb(FrameDump dump) => InXvfb(dump.width, dump.height);
+
+    internal static int InXvfb(int width, int height)
     {
-        using var display = new XvfbDisplay(dump.width, dump.height);
+        using var display = new XvfbDisplay(width, height);
         var self = Environment.GetCommandLineArgs();
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         // Under `dotnet Bench.dll` the first argument is the dll; as an apphost it is the program itself.
