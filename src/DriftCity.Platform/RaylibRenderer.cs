@@ -68,6 +68,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _car = LoadCarProgram(assetRoot);
         _reflective = LoadReflectiveProgram(assetRoot);
         (_litVertex, _transparentVertex, _unlitVertex) = LoadPerVertexPrograms(assetRoot);
+        _litInstanced = LoadInstancedProgram(assetRoot);
         _sky = Load(PlatformAssets.Require(assetRoot, "shaders/sky.vs"), PlatformAssets.Require(assetRoot, "shaders/vertex.fs"));
         _material = Raylib.LoadMaterialDefault();
         Textures = new TextureCache();
@@ -242,6 +243,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetFrameUniforms(_litVertex, pipeline, settings, camPos, cam.allowFog, cull);
         SetFrameUniforms(_transparentVertex, pipeline, settings, camPos, cam.allowFog, cull);
         SetFrameUniforms(_unlitVertex, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_litInstanced, pipeline, settings, camPos, cam.allowFog, cull);
 
         _transparentQueue.Clear();
         var renderers = pipeline.Renderers;
@@ -272,8 +274,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // Near first: the depth test then turns away most of what lies behind (software GL pays for every
         // fragment it shades), so a street of towers costs little more than the towers in front.
         _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (_, r, s, gpu, part, rangeStart, rangeCount) in _opaqueQueue)
-            DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, part, rangeStart, rangeCount);
+        DrawOpaqueQueue();
         _opaqueQueue.Clear();
         _ranges.Clear();
 
@@ -527,5 +528,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(_transparentVertex.shader);
         Raylib.UnloadShader(_unlitVertex.shader);
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_litInstanced.shader);
     }
 }

@@ -108,21 +108,30 @@ public static class FrameReplayCommand
             var emptyMs = new List<double>();
             var sky = dump.light.skyBottom;
             void Empty() => Raylib.ClearBackground(new Raylib_cs.Color(sky.R8, sky.G8, sky.B8, (byte)255));
-            void Block(Action draw, List<double> into)
+            // The processor time of the whole process (the rasteriser's threads too) a frame: what the frame
+            // costs in work, which other load on the machine does not stretch the way it stretches waiting.
+            var gameCpu = new List<double>();
+            var bareCpu = new List<double>();
+            var self = Process.GetCurrentProcess();
+            void Block(Action draw, List<double> into, List<double>? cpu = null)
             {
+                var c0 = TimeSpan.Zero;
                 for (int i = 0; i < 3 + frames; i++)
                 {
+                    if (i == 3) { self.Refresh(); c0 = self.TotalProcessorTime; }
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     draw();
                     Raylib.EndDrawing();
                     if (i >= 3) into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
+                self.Refresh();
+                cpu?.Add((self.TotalProcessorTime - c0).TotalMilliseconds / frames);
             }
             for (int r = 0; r < rounds; r++)
             {
-                if (r % 2 == 0) { Block(game.DrawFrame, gameMs); Block(bare.DrawFrame, bareMs); }
-                else { Block(bare.DrawFrame, bareMs); Block(game.DrawFrame, gameMs); }
+                if (r % 2 == 0) { Block(game.DrawFrame, gameMs, gameCpu); Block(bare.DrawFrame, bareMs, bareCpu); }
+                else { Block(bare.DrawFrame, bareMs, bareCpu); Block(game.DrawFrame, gameMs, gameCpu); }
                 if (r % 4 == 0) Block(Empty, emptyMs);
             }
             string difference = "";
@@ -149,6 +158,8 @@ public static class FrameReplayCommand
             Console.WriteLine($"  game renderer: median {g.median:F2} ms, p95 {g.p95:F2} ms");
             Console.WriteLine($"  bare Raylib:   median {b.median:F2} ms, p95 {b.p95:F2} ms");
             Console.WriteLine($"  empty frame:   median {e.median:F2} ms, p95 {e.p95:F2} ms (clear and present only)");
+            var gc = Stats.Of(gameCpu); var bc = Stats.Of(bareCpu);
+            Console.WriteLine($"  processor time a frame (all threads, median of the blocks): game {gc.median:F2} ms, bare {bc.median:F2} ms, ratio {gc.median / bc.median:F2}x");
             Console.WriteLine($"  ratio game/bare median {g.median / b.median:F2}x (goal 0.70x); game p95/median {g.p95 / g.median:F2}x (goal 1.40x); bare p95/median {b.p95 / b.median:F2}x");
             return 0;
         }

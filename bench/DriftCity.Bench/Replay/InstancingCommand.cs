@@ -11,7 +11,7 @@ namespace DriftCity.Bench.Replay;
 /// <summary>
 /// <c>instancing [--trees N] [--rounds N] [--frames N]</c>: a field of the city's trees (trunk and two
 /// cones, 20 triangles) drawn three ways in alternating blocks in one window: as one merged batch (how
-/// the city draws its props), with <c>DrawMeshInstanced</c> and an instanced twin of the per-vertex lit
+/// the city draws its props), with <c>DrawMeshInstanced</c> and the renderer's instanced per-vertex lit
 /// shader, and with one <c>DrawMesh</c> per tree. Prints each way's median and its ratio to the batch.
 /// </summary>
 public static unsafe class InstancingCommand

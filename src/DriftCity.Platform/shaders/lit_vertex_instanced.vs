@@ -1,6 +1,6 @@
 #version 330
 // lit_vertex.vs for DrawMeshInstanced, line for line but for the placement, which comes per instance as an
-// attribute. Only the bench's instancing comparison uses it: the city draws its props in merged batches.
+// attribute: repeated props drawn in one call (RaylibRenderer.Instancing).
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
