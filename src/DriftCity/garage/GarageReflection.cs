@@ -17,6 +17,9 @@ public sealed class GarageReflection : Behaviour
     /// <summary>The showroom part that shows the reflection.</summary>
     public const string SurfaceName = "Stand Top";
 
+    private Camera? _mirror;
+    private GarageController? _garage;
+
     protected override void Start()
     {
         var source = Camera.main;
@@ -26,7 +29,20 @@ public sealed class GarageReflection : Behaviour
             Engine.Log.Warning("Garage reflection: no main camera or no reflective stand top; the stand shows no reflection");
             return;
         }
-        Build(source, surface, GarageShowroom.StandTop);
+        _mirror = Build(source, surface, GarageShowroom.StandTop).reflectionCamera;
+        // A new car on the stand is mirrored at once rather than at the next beat; the camera turns itself off after.
+        _garage = GarageController.instance;
+        if (_garage != null) _garage.OnSwichCar += Refresh;
+    }
+
+    private void Refresh(GameObject car)
+    {
+        if (_mirror != null && !_mirror.IsDestroyed) _mirror.enabled = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_garage != null) _garage.OnSwichCar -= Refresh;
     }
 
     /// <summary>The mirrored camera for <paramref name="source"/> in y = <paramref name="planeHeight"/>, drawing for <paramref name="surface"/>.</summary>

@@ -34,5 +34,12 @@ public sealed class GarageReflectionTests
         Assert.InRange(top.GetFloat(ShaderProperty.ReflectionStrength), 0.05f, 0.6f);
         // The cars carry no mirrored copies any more: the camera sees the car itself.
         Assert.All(rig.Garage.AllCars, car => Assert.Null(car.transform.Find("Reflection")));
+
+        // A new car is mirrored in the frame it appears, between beats too.
+        int drawn = backend.Draws[mirror];
+        rig.Host.StepUntil(() => backend.Draws[mirror] > drawn); // a beat has just been drawn: the next is 11 frames away
+        drawn = backend.Draws[mirror];
+        rig.Show(1);
+        Assert.Equal(drawn + 1, backend.Draws[mirror]);
     }
 }
