@@ -56,6 +56,8 @@ public sealed class GarageReflection : Behaviour
         reflection.source = source;
         reflection.planeHeight = planeHeight;
         reflection.surface = surface;
+        // At half the screen's size the car's edges stair-step in the stand; the picture is drawn only five times a second.
+        reflection.resolutionScale = 1f;
         reflection.Follow();
         go.AddComponent<ReflectionCamLimiter>();
         return reflection;
