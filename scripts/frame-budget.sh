@@ -74,7 +74,7 @@ measure() {
   grep -hE "Allocations:" "$dir/log.txt" | tail -n2 | sed 's/^/  /' || true
   if [ -f "$dir/frame.dcfd" ]; then
     env -u DISPLAY dotnet "$bench/DriftCity.Bench.dll" replay "$dir/frame.dcfd" --shots "$dir" >"$dir/replay.txt" 2>&1 || true
-    grep -E "triangles|renderer|bare R|empty|ratio" "$dir/replay.txt" | sed 's/^/  /' || true
+    grep -E "triangles|renderer|bare R|empty|processor|ratio" "$dir/replay.txt" | sed 's/^/  /' || true
   fi
 }
 

@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "replay") return FrameReplayCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "instancing") return InstancingCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "ghost-downloads") return GhostDownloadCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "upgrades") return UpgradeRunsCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -13,6 +13,7 @@ public sealed partial class RaylibRenderer
     private Program ProgramFor(EngineShader shader) =>
         shader == EngineShader.Unlit ? _unlit
         : shader == EngineShader.Car ? _car
+        : shader == EngineShader.Reflective ? _reflective
         : shader.isTransparent ? _transparent
         : _lit;
 }

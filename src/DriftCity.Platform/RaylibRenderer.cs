@@ -41,6 +41,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private const int RL_CULL_FACE_FRONT = 0, RL_CULL_FACE_BACK = 1;
 
     private readonly Program _lit, _unlit, _transparent;
+    private readonly RlShader _sky;
     private RlMaterial _material;
     private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> _meshes = new();
     private readonly List<RenderTexture> _targets = new();
@@ -65,6 +66,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _unlit = new Program(Load(unlitVs, unlitFs));
         _transparent = new Program(Load(litVs, transFs));
         _car = LoadCarProgram(assetRoot);
+        _reflective = LoadReflectiveProgram(assetRoot);
+        (_litVertex, _transparentVertex, _unlitVertex) = LoadPerVertexPrograms(assetRoot);
+        _litInstanced = LoadInstancedProgram(assetRoot);
+        _sky = Load(PlatformAssets.Require(assetRoot, "shaders/sky.vs"), PlatformAssets.Require(assetRoot, "shaders/vertex.fs"));
         _material = Raylib.LoadMaterialDefault();
         Textures = new TextureCache();
         _softSpot = SoftSpot(64);
@@ -234,6 +239,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetFrameUniforms(_unlit, pipeline, settings, camPos, cam.allowFog, cull);
         SetFrameUniforms(_transparent, pipeline, settings, camPos, cam.allowFog, cull);
         SetFrameUniforms(_car, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_reflective, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_litVertex, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_transparentVertex, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_unlitVertex, pipeline, settings, camPos, cam.allowFog, cull);
+        SetFrameUniforms(_litInstanced, pipeline, settings, camPos, cam.allowFog, cull);
 
         _transparentQueue.Clear();
         var renderers = pipeline.Renderers;
@@ -264,8 +274,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // Near first: the depth test then turns away most of what lies behind (software GL pays for every
         // fragment it shades), so a street of towers costs little more than the towers in front.
         _opaqueQueue.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (_, r, s, gpu, part, rangeStart, rangeCount) in _opaqueQueue)
-            DrawSlot(r, s, r.GetSharedMaterial(s)!, gpu, r.transform.localToWorldMatrix, part, rangeStart, rangeCount);
+        DrawOpaqueQueue();
         _opaqueQueue.Clear();
         _ranges.Clear();
 
@@ -344,9 +353,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         float top = vh * (1 - Math.Clamp(yt, -1f, 2f)), hor = vh * (1 - Math.Clamp(yh, -1f, 2f));
         var topC = ToRl(settings.skyTopColor); var botC = ToRl(settings.skyBottomColor);
+        Raylib.BeginShaderMode(_sky);
         if (top > 0) Raylib.DrawRectangle(0, 0, vw, (int)MathF.Ceiling(top), topC);
         if (hor > top) Raylib.DrawRectangleGradientV(0, (int)top, vw, (int)MathF.Ceiling(hor - top) + 1, topC, botC);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     private void SetFrameUniforms(Program p, RenderPipeline pipeline, RenderSettings s, Vector3 camPos, bool fog, in ViewCuller cull)
@@ -368,28 +378,31 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawSlot(MeshRenderer r, int slot, Material mat, GpuMesh gpu, Matrix4x4 model, int onlyPart = -1, int rangeStart = 0, int rangeCount = 0)
     {
         if (slot >= gpu.parts.Length || gpu.parts[slot].Count == 0) return;
-        var p = ProgramFor(mat.shader);
+        var texture = r.ResolveTexture(slot, ShaderProperty.MainTex);
         var c = r.ResolveColor(slot, ShaderProperty.Color);
         var e = r.ResolveColor(slot, ShaderProperty.EmissionColor);
+        float wet = r.ResolveFloat(slot, ShaderProperty.Wetness);
+        var p = ProgramFor(mat.shader, texture, wet, e);
         SetVec4(p.shader, p.color, new Vector4(c.r, c.g, c.b, c.a));
         SetVec3(p.shader, p.emission, new Vector3(e.r, e.g, e.b));
         SetVec4(p.shader, p.st, r.ResolveVector(slot, ShaderProperty.CausticsST));
         SetFloat(p.shader, p.opacity, mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f);
         SetFloat(p.shader, p.gloss, r.ResolveFloat(slot, ShaderProperty.Glossiness));
-        if (p.wet >= 0) SetFloat(p.shader, p.wet, r.ResolveFloat(slot, ShaderProperty.Wetness));
-        var texture = r.ResolveTexture(slot, ShaderProperty.MainTex);
+        if (p.wet >= 0) SetFloat(p.shader, p.wet, wet);
         // The mesh is looked up only while a frame is being dumped: the null-conditional skips the arguments otherwise.
         _dump?.Add(r, r.gameObject.GetComponent<MeshFilter>()!.sharedMesh!, model, slot, mat, c, e, r.ResolveVector(slot, ShaderProperty.CausticsST),
             mat.shader.isTransparent ? r.ResolveFloat(slot, ShaderProperty.Transprnt) : 1f, r.ResolveFloat(slot, ShaderProperty.Glossiness), texture);
         _material.Shader = p.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture, forWorld: true);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        if (p == _reflective) BindReflection(r, slot);
         var m = MatrixConvert.ToRaylib(model);
         var parts = gpu.parts[slot];
         if (rangeCount > 0)
         {
             TrianglesLastFrame += RangeDraw.Draw(parts[onlyPart].mesh, _material, m, _ranges, rangeStart, rangeCount);
             DrawCallsLastFrame += rangeCount;
+            if (p == _reflective) UnbindReflection();
             return;
         }
         for (int i = onlyPart < 0 ? 0 : onlyPart, end = onlyPart < 0 ? parts.Count : onlyPart + 1; i < end; i++)
@@ -398,6 +411,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             DrawCallsLastFrame++;
             TrianglesLastFrame += parts[i].mesh.TriangleCount;
         }
+        if (p == _reflective) UnbindReflection();
     }
 
     private GpuMesh Ensure(EngineMesh mesh)
@@ -509,5 +523,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadShader(_unlit.shader);
         Raylib.UnloadShader(_transparent.shader);
         Raylib.UnloadShader(_car.shader);
+        Raylib.UnloadShader(_reflective.shader);
+        Raylib.UnloadShader(_litVertex.shader);
+        Raylib.UnloadShader(_transparentVertex.shader);
+        Raylib.UnloadShader(_unlitVertex.shader);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_litInstanced.shader);
     }
 }

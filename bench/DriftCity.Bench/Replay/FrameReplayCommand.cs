@@ -13,7 +13,7 @@ namespace DriftCity.Bench.Replay;
 /// </summary>
 public static class FrameReplayCommand
 {
-    public const string Usage = "Usage: DriftCity.Bench replay DUMP.dcfd [--rounds N] [--frames N] [--shots DIR]";
+    public const string Usage = "Usage: DriftCity.Bench replay DUMP.dcfd [--rounds N] [--frames N] [--shots DIR] | replay DUMP.dcfd --list";
 
     public static int Run(string[] args)
     {
@@ -21,6 +21,7 @@ public static class FrameReplayCommand
         string path = Path.GetFullPath(args[0]);
         int rounds = 12, frames = 40;
         string? shots = null;
+        bool list = false;
         for (int i = 1; i < args.Length; i++)
         {
             int Next() => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out int v) && v > 0
@@ -30,14 +31,32 @@ public static class FrameReplayCommand
                 case "--rounds": rounds = Next(); break;
                 case "--frames": frames = Next(); break;
                 case "--shots" when i + 1 < args.Length: shots = Path.GetFullPath(args[++i]); break;
+                case "--list": list = true; break;
                 default: Console.Error.WriteLine($"Unknown option {args[i]}\n{Usage}"); return 2;
             }
         }
         FrameDump dump;
         try { dump = FrameDump.Load(path); }
         catch (Exception e) when (e is IOException or InvalidDataException) { Console.Error.WriteLine(e.Message); return 1; }
+        if (list) { List(dump); return 0; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return InXvfb(dump);
         return Measure(dump, path, rounds, frames, shots);
+    }
+
+    /// <summary>What the frame holds, slot by slot, most triangles first: where a profile starts.</summary>
+    private static void List(FrameDump dump)
+    {
+        var rows = dump.renderers.SelectMany(r => r.slots.Select(s => (mesh: dump.meshes[r.mesh], s))).Select(x =>
+        (
+            x.mesh.name, x.s.shader, texture: x.s.texture >= 0 ? dump.textures[x.s.texture].name : "-",
+            x.s.gloss, glow: x.s.emission.r + x.s.emission.g + x.s.emission.b > 0,
+            triangles: x.s.slot < x.mesh.subMeshes.Length ? x.mesh.subMeshes[x.s.slot].Length / 3 : 0
+        )).OrderByDescending(x => x.triangles).ToList();
+        Console.WriteLine($"{dump.renderers.Count} renderers, {rows.Count} slots, {dump.triangleCount} triangles (whole meshes, before culling)");
+        foreach (var g in rows.GroupBy(x => (x.shader, textured: x.texture != "-", glossy: x.gloss > 0, x.glow)))
+            Console.WriteLine($"  {g.Key.shader}{(g.Key.textured ? ", textured" : "")}{(g.Key.glossy ? ", glossy" : "")}{(g.Key.glow ? ", glowing" : "")}: {g.Count()} slots, {g.Sum(x => x.triangles)} triangles");
+        foreach (var x in rows)
+            Console.WriteLine($"  {x.triangles,7}  {x.shader,-11} {x.texture,-20} gloss {x.gloss:F2}{(x.glow ? " glow" : "")}  {x.name}");
     }
 
     /// <summary>The share of pixels whose colour differs in some channel by more than 24 of 255.</summary>
@@ -55,9 +74,11 @@ public static class FrameReplayCommand
     }
 
     /// <summary>Raylib reads DISPLAY from the process's start-up environment, so the run inside Xvfb is a child process.</summary>
-    private static int InXvfb(FrameDump dump)
+    private static int InXvfb(FrameDump dump) => InXvfb(dump.width, dump.height);
+
+    internal static int InXvfb(int width, int height)
     {
-        using var display = new XvfbDisplay(dump.width, dump.height);
+        using var display = new XvfbDisplay(width, height);
         var self = Environment.GetCommandLineArgs();
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         // Under `dotnet Bench.dll` the first argument is the dll; as an apphost it is the program itself.
@@ -87,21 +108,30 @@ public static class FrameReplayCommand
             var emptyMs = new List<double>();
             var sky = dump.light.skyBottom;
             void Empty() => Raylib.ClearBackground(new Raylib_cs.Color(sky.R8, sky.G8, sky.B8, (byte)255));
-            void Block(Action draw, List<double> into)
+            // The processor time of the whole process (the rasteriser's threads too) a frame: what the frame
+            // costs in work, which other load on the machine does not stretch the way it stretches waiting.
+            var gameCpu = new List<double>();
+            var bareCpu = new List<double>();
+            var self = Process.GetCurrentProcess();
+            void Block(Action draw, List<double> into, List<double>? cpu = null)
             {
+                var c0 = TimeSpan.Zero;
                 for (int i = 0; i < 3 + frames; i++)
                 {
+                    if (i == 3) { self.Refresh(); c0 = self.TotalProcessorTime; }
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     draw();
                     Raylib.EndDrawing();
                     if (i >= 3) into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
+                self.Refresh();
+                cpu?.Add((self.TotalProcessorTime - c0).TotalMilliseconds / frames);
             }
             for (int r = 0; r < rounds; r++)
             {
-                if (r % 2 == 0) { Block(game.DrawFrame, gameMs); Block(bare.DrawFrame, bareMs); }
-                else { Block(bare.DrawFrame, bareMs); Block(game.DrawFrame, gameMs); }
+                if (r % 2 == 0) { Block(game.DrawFrame, gameMs, gameCpu); Block(bare.DrawFrame, bareMs, bareCpu); }
+                else { Block(bare.DrawFrame, bareMs, bareCpu); Block(game.DrawFrame, gameMs, gameCpu); }
                 if (r % 4 == 0) Block(Empty, emptyMs);
             }
             string difference = "";
@@ -128,6 +158,8 @@ public static class FrameReplayCommand
             Console.WriteLine($"  game renderer: median {g.median:F2} ms, p95 {g.p95:F2} ms");
             Console.WriteLine($"  bare Raylib:   median {b.median:F2} ms, p95 {b.p95:F2} ms");
             Console.WriteLine($"  empty frame:   median {e.median:F2} ms, p95 {e.p95:F2} ms (clear and present only)");
+            var gc = Stats.Of(gameCpu); var bc = Stats.Of(bareCpu);
+            Console.WriteLine($"  processor time a frame (all threads, median of the blocks): game {gc.median:F2} ms, bare {bc.median:F2} ms, ratio {gc.median / bc.median:F2}x");
             Console.WriteLine($"  ratio game/bare median {g.median / b.median:F2}x (goal 0.70x); game p95/median {g.p95 / g.median:F2}x (goal 1.40x); bare p95/median {b.p95 / b.median:F2}x");
             return 0;
         }

@@ -33,6 +33,17 @@ public sealed class Camera : Behaviour
     /// <summary>When set, only renderers it accepts are drawn by this camera (a bake that leaves out what moves).</summary>
     public Predicate<MeshRenderer>? rendererFilter;
 
+    /// <summary>
+    /// Raised after the backend has drawn this camera's view in a frame (so never in a headless run). A
+    /// handler may disable the camera: a view drawn only now and then turns itself off here.
+    /// </summary>
+    public event Action<Camera>? onPostRender;
+
+    internal void RaisePostRender() => onPostRender?.Invoke(this);
+
+    /// <summary>World to clip space (row-vector): where a world point lands in this camera's picture.</summary>
+    public Matrix4x4 viewProjectionMatrix => worldToCameraMatrix * projectionMatrix;
+
     /// <summary>The enabled camera tagged "MainCamera" (the first one enabled when several are), or null.</summary>
     public static Camera? main
     {

@@ -25,6 +25,7 @@ public sealed class RenderPipeline
     internal readonly List<LodGroup> lodGroups = new();
     internal readonly List<ParticleEmitter> emitters = new();
     internal readonly List<GroundDecal> decals = new();
+    private readonly List<Camera> _rendering = new();
 
     private RenderPipeline(GameRuntime rt)
     {
@@ -94,7 +95,21 @@ public sealed class RenderPipeline
     private void RenderPhase()
     {
         if (Camera.main is { } main) UpdateLods(main.transform.position);
-        Backend?.RenderScene(this);
+        if (Backend is { } backend)
+        {
+            // The cameras of this render, kept aside: a post-render handler may disable its camera.
+            _rendering.Clear();
+            _rendering.AddRange(cameras);
+            for (int i = 0; i < _rendering.Count; i++)
+                if (_rendering[i].targetTexture is { released: false } target) target.viewProjection = _rendering[i].viewProjectionMatrix;
+            backend.RenderScene(this);
+            for (int i = 0; i < _rendering.Count; i++)
+            {
+                try { _rendering[i].RaisePostRender(); }
+                catch (Exception e) when (!_rt.RethrowExceptions) { Log.Exception(e, "Camera post-render"); }
+            }
+            _rendering.Clear();
+        }
         Backend?.BeginUi();
         IsPaintingUi = true;
         var painter = UiPainter;

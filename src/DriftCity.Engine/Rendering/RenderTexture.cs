@@ -22,6 +22,12 @@ public sealed class RenderTexture
     public bool released { get; private set; }
     /// <summary>Frames rendered into it so far.</summary>
     public int renderedFrames { get; set; }
+    /// <summary>
+    /// World to clip space (row-vector) of the camera that last rendered into it, set as that render
+    /// begins: a surface that shows the picture projects its own points with it, so the picture stays
+    /// put on the surface between renders however the viewer moves.
+    /// </summary>
+    public System.Numerics.Matrix4x4 viewProjection { get; set; } = System.Numerics.Matrix4x4.Identity;
 
     /// <summary>The last rendered picture as pixels (rows from the bottom); blank when nothing has been drawn (headless).</summary>
     public Texture2D ReadPixels()

@@ -3,7 +3,7 @@ namespace DriftCity.Engine.Rendering;
 /// <summary>
 /// A shading model by name. "Lit": sun, hemisphere ambient, emission and fog. "Unlit": colour and
 /// texture only (with fog). "Transparent": lit, alpha blended, drawn after the opaque ones. "Car": car
-/// paint, lit per pixel with a clear-coat highlight (livery texture and tiling as Lit).
+/// paint, lit per pixel with a clear-coat highlight (livery texture and tiling as Lit). "Reflective": lit, with a reflection's picture blended over it.
 /// </summary>
 public sealed class Shader
 {
@@ -14,8 +14,11 @@ public sealed class Shader
     public static readonly Shader Unlit = new("Unlit", OpaqueQueue, lit: false);
     public static readonly Shader Transparent = new("Transparent", TransparentQueue, lit: true);
     public static readonly Shader Car = new("Car", OpaqueQueue, lit: true);
+    /// <summary>Lit like "Lit", with a render target's picture (<see cref="ShaderProperty.ReflectionTex"/>) blended
+    /// over it, projected onto the surface the way its camera saw it: a glossy floor's planar reflection.</summary>
+    public static readonly Shader Reflective = new("Reflective", OpaqueQueue, lit: true);
 
-    private static readonly Shader[] All = { Lit, Unlit, Transparent, Car };
+    private static readonly Shader[] All = { Lit, Unlit, Transparent, Car, Reflective };
 
     private Shader(string name, int renderQueue, bool lit) { this.name = name; this.renderQueue = renderQueue; isLit = lit; }
 

@@ -17,4 +17,9 @@ public static class ShaderProperty
     /// <summary>Wet-surface strength in [0, 1] of the Lit shader: darker, mirrors the sky at grazing angles,
     /// and reads the vertex alpha as the share of the vertex colour that glows (reflected lamps).</summary>
     public const string Wetness = "_Wetness";
+    /// <summary>The Reflective shader's picture: a render target's <see cref="RenderTexture.texture"/>, projected
+    /// onto the surface with the target's <see cref="RenderTexture.viewProjection"/>.</summary>
+    public const string ReflectionTex = "_ReflectionTex";
+    /// <summary>How much of the Reflective shader's colour is the reflection, in [0, 1].</summary>
+    public const string ReflectionStrength = "_ReflectionStrength";
 }

@@ -8,7 +8,7 @@ namespace DriftCity.Garage;
 
 /// <summary>
 /// The garage's night studio: a dark room with neon strips on its walls and a soft light panel above, a
-/// glossy black turntable stand (its translucent top shows the car's mirrored copy below it) ringed with
+/// glossy black turntable stand (its top mirrors the car and the room, see GarageReflection) ringed with
 /// a glowing line, and faint streaks on the floor where the strips would reflect. Static parts are a few
 /// combined meshes, so the frame stays cheap on a software rasteriser.
 /// </summary>
@@ -18,8 +18,6 @@ public static class GarageShowroom
     /// <summary>Height of the stand's top, where the cars stand and the reflection's mirror lies.</summary>
     public const float StandTop = 0.08f;
     public const float RoomHalf = 17f, RoomHeight = 9f;
-    /// <summary>Depth of the well under the translucent stand top that holds the reflection.</summary>
-    private const float WellDepth = 2.2f;
 
     private static readonly Color Magenta = Color.FromHex("#FF2E88"), Cyan = Color.FromHex("#38C8FF"), Warm = Color.FromHex("#FFE9D2");
 
@@ -56,11 +54,12 @@ public static class GarageShowroom
         Part(root, "Floor Streaks Cyan", Streaks(1), Glow(Cyan, 0.2f));
         Part(root, "Ceiling Light", CeilingLight(), Glow(Warm, 0.95f));
 
-        // The stand: an opaque rim, a well beneath the top, and the glossy translucent top itself.
+        // The stand: an opaque rim and the glossy mirroring top.
         Part(root, "Stand Rim", Rim(), Lit("#1B2233", 0.7f));
-        Part(root, "Stand Well", Well(), Lit("#05070C", 0f));
-        var top = new Material(Shader.Transparent, "Stand top") { color = Color.FromHex("#141A2A", 0.72f) };
+        var top = new Material(Shader.Reflective, "Stand top") { color = Color.FromHex("#141A2A") };
         top.SetFloat(ShaderProperty.Glossiness, 1f);
+        // The share of the reflection in its colour (GarageReflection draws it).
+        top.SetFloat(ShaderProperty.ReflectionStrength, 0.28f);
         Part(root, "Stand Top", Disc(StandTop, StandRadius - 0.02f, 48), top);
 
         Part(root, "Stand Glow", GlowRing(), Glow(Magenta));
@@ -210,22 +209,6 @@ public static class GarageShowroom
         var b = new MeshBuilder();
         b.AddCylinder(new Vector3(0, StandTop / 2, 0), StandRadius, StandTop, 48, caps: false);
         return b.ToMesh("Stand Rim");
-    }
-
-    // Inward-facing walls and a floor below the stand top, so looking through it shows darkness and the reflection.
-    private static Mesh Well()
-    {
-        var b = new MeshBuilder();
-        const int n = 32;
-        float r = StandRadius - 0.03f, bottom = -WellDepth;
-        for (int i = 0; i < n; i++)
-        {
-            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
-            var inward = -Vector3.Normalize(Ring(1, (a0 + a1) / 2, 0));
-            Quad(b, Ring(r, a0, bottom), Ring(r, a1, bottom), Ring(r, a1, 0), Ring(r, a0, 0), inward);
-        }
-        b.AddDisc(new Vector3(0, bottom, 0), r, Vector3.UnitY, n);
-        return b.ToMesh("Stand Well");
     }
 
     private static Mesh Disc(float y, float radius, int segments)

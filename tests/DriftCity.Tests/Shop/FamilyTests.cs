@@ -155,34 +155,6 @@ public sealed class FamilyTests
     private static DriftCity.Cars.CarCatalog Catalog() => DriftCity.Cars.CarCatalog.Current;
 }
 
-/// <summary>The floor's mirrored copy follows what the shop puts on the car.</summary>
-public sealed class ShopReflectionTests
-{
-    [Fact]
-    public void The_reflection_takes_the_previewed_paint_and_a_newly_mounted_spoiler()
-    {
-        using var rig = new ShopRig();
-        rig.Open(Btn_Key.Modernise_PanelSelectTypePainting, Btn_Key.Modernise_PAINTING);
-        var paint = (ShopItemPanel)rig.Modernise.Painting_Panel!;
-        rig.Click(paint, 5);
-        var car = rig.ShownCar;
-        var body = car.m_BodyRenderer!;
-        var mirrored = car.transform.Find(DriftCity.Garage.GarageReflection.ChildName)!.FindDeep(body.gameObject.name)!.gameObject.GetComponent<DriftCity.Engine.Rendering.MeshRenderer>()!;
-        var want = rig.Config.ColorsVehicle.Colors[5].ToColor();
-        Assert.Equal(want, mirrored.PeekPropertyBlock(car.m_IndexBodyMaterial)!.GetColor(ShaderProperty.Color));
-
-        rig.Back();
-        rig.Garage.Key(Btn_Key.Modernise_SPOILER);
-        int before = Parts(car);
-        rig.Click((ShopItemPanel)rig.Modernise.Spoilers_Panel!, 0);
-        rig.Garage.Host.Step();
-        Assert.True(Parts(car) > before);
-    }
-
-    private static int Parts(DriftCity.Cars.CarModernise car) =>
-        car.transform.Find(DriftCity.Garage.GarageReflection.ChildName)!.GetComponentsInChildren<DriftCity.Engine.Rendering.MeshRenderer>().Length;
-}
-
 public sealed class ButtonBarTests
 {
     [Fact]
