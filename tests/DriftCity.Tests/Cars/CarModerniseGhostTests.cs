@@ -7,24 +7,8 @@ namespace DriftCity.Tests.Cars;
 
 public class CarModerniseGhostTests
 {
-    /// <summary>The look a ghost record brings, applied in the order the ghost set-up uses.</summary>
-    private static void Dress(CarModernise car, InfoCarModernise r)
-    {
-        car.SetColorVehicleGhost(r.colorVehicle);
-        car.SetLiveryVehicleGhost(r.typeLivery);
-        car.SetColorCalipersGhost(r.colorCaliper);
-        car.SetColorTinTingGhost(r.colorTinting);
-        car.SetNeonColorGhost(r.colorNeon);
-        car.SetIntensityTinTingGhost(r.intensityColorTinting);
-        car.SetSizeWheelsGhost(r.sizeWheels);
-        car.SetDisksVehicleGhost(r.IndexDisks);
-        car.SetSpoilerGhost(r.indexSpoiler);
-        car.SelectAirIntakes(AirIntakes_Type.HOOD, r.indexAirIntakesHood, 0, 0);
-        car.SelectAirIntakes(AirIntakes_Type.ROOF, r.indexAirIntakesRoof, 0, 0);
-        car.SetSuspensionGhost(r.suspension);
-        car.SetCallapseWheelsFrontGhost(r.callapseFrontWheels);
-        car.SetCallapseWheelsBackGhost(r.callapseBackWheels);
-    }
+    // The look a ghost record brings, applied as the ghost set-up applies it.
+    private static void Dress(CarModernise car, InfoCarModernise r) => DriftCity.Online.ReplayBot.Dress(car, r);
 
     [Fact]
     public void A_ghost_wears_the_recorded_look_paint_wheel_size_and_calipers_included_and_the_players_save_is_untouched()

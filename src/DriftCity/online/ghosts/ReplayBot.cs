@@ -171,7 +171,8 @@ public sealed class ReplayBot : Behaviour
         for (int k = 0; k < 4; k++) _wheels[k] = wheels?.Find("Whl HD " + CarModelBuilder.Corners[k]);
     }
 
-    private static void Dress(CarModernise car, InfoCarModernise r)
+    /// <summary>A ghost record's look, through the car's ghost setters in their fixed order.</summary>
+    internal static void Dress(CarModernise car, InfoCarModernise r)
     {
         car.SetColorVehicleGhost(r.colorVehicle);
         car.SetLiveryVehicleGhost(r.typeLivery);
